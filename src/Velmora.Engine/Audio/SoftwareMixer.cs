@@ -298,7 +298,7 @@ public sealed class SoftwareMixer
             kept = 0;
             if (stream.Position != frame)
             {
-                stream.Seek(frame);
+                stream.Seek(frame, window, channels);
             }
         }
 

@@ -9,14 +9,14 @@ namespace Velmora.Engine.Audio;
 /// </summary>
 internal sealed class VorbisStream : IDisposable
 {
-    private readonly VorbisReader reader;
-    private readonly string clipName;
+    private readonly AudioClip clip;
+    private VorbisReader reader;
     private bool failed;
 
     public VorbisStream(AudioClip clip)
     {
-        clipName = clip.name;
-        reader = new VorbisReader(new MemoryStream(clip.Encoded!, writable: false), closeOnDispose: true);
+        this.clip = clip;
+        reader = Open(clip);
     }
 
     /// <summary>Frame position of the next frame <see cref="Read"/> returns.</summary>
@@ -56,7 +56,12 @@ internal sealed class VorbisStream : IDisposable
         }
     }
 
-    public void Seek(long frame)
+    /// <summary>
+    /// Moves to <paramref name="frame"/> exactly. The decoder's own seek lands up to a packet away
+    /// from the target, which would shift resumed music and break loops, so this reopens the data
+    /// when going back and decodes forward into <paramref name="scratch"/> to the target.
+    /// </summary>
+    public void Seek(long frame, float[] scratch, int channels)
     {
         if (failed)
         {
@@ -65,8 +70,21 @@ internal sealed class VorbisStream : IDisposable
 
         try
         {
-            reader.SamplePosition = frame;
-            Position = frame;
+            if (frame < Position)
+            {
+                reader.Dispose();
+                reader = Open(clip);
+                Position = 0;
+            }
+
+            var chunk = scratch.Length / channels;
+            while (Position < frame)
+            {
+                if (Read(scratch, 0, (int)Math.Min(chunk, frame - Position), channels) == 0)
+                {
+                    break;
+                }
+            }
         }
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or EndOfStreamException)
         {
@@ -76,9 +94,12 @@ internal sealed class VorbisStream : IDisposable
 
     public void Dispose() => reader.Dispose();
 
+    private static VorbisReader Open(AudioClip clip) =>
+        new(new MemoryStream(clip.Encoded!, writable: false), closeOnDispose: true);
+
     private void Fail(Exception ex)
     {
         failed = true;
-        Diagnostics.Log.Warning($"Audio clip '{clipName}' stopped: the stream could not be decoded ({ex.Message})");
+        Diagnostics.Log.Warning($"Audio clip '{clip.name}' stopped: the stream could not be decoded ({ex.Message})");
     }
 }
