@@ -5,17 +5,12 @@ namespace Velmora.Engine.Tests.Audio;
 /// <summary>Collects warnings written while it is alive.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    public LogCapture() => Log.Written += OnWritten;
+    private readonly CaptureLogSink _sink = new();
 
-    public List<string> Warnings { get; } = [];
+    public LogCapture() => Log.AddSink(_sink);
 
-    public void Dispose() => Log.Written -= OnWritten;
+    public List<string> Warnings =>
+        _sink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
 
-    private void OnWritten(string level, string message)
-    {
-        if (level == "Warning")
-        {
-            Warnings.Add(message);
-        }
-    }
+    public void Dispose() => Log.RemoveSink(_sink);
 }
