@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Objects;
@@ -36,6 +37,9 @@ public sealed class EngineCore : IDisposable
             _stages[i] = new List<IFrameStage>();
         }
 
+        Audio = new AudioSystem(Options.AudioOutput);
+        AddFrameStage(FrameStage.Audio, Audio);
+
         _current = this;
     }
 
@@ -55,6 +59,9 @@ public sealed class EngineCore : IDisposable
     public RoutineScheduler Routines { get; }
 
     public DelayedCallQueue DelayedCalls { get; }
+
+    /// <summary>The mixer and output every AudioSource plays through; advanced in the Audio stage on real time.</summary>
+    public AudioSystem Audio { get; }
 
     internal LifeCycle LifeCycle { get; }
 
@@ -152,6 +159,7 @@ public sealed class EngineCore : IDisposable
 
         _current = this;
         Scenes.DestroyAll();
+        Audio.Dispose();
         _disposed = true;
         if (ReferenceEquals(_current, this))
         {

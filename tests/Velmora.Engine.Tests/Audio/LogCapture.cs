@@ -1,21 +1,31 @@
-using Velmora.Engine.Diagnostics;
-
 namespace Velmora.Engine.Tests.Audio;
 
-/// <summary>Collects warnings written while it is alive.</summary>
+/// <summary>Collects the warnings the log writes to the console while it is alive.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    public LogCapture() => Log.Written += OnWritten;
+    private const string WarningPrefix = "[warning] ";
 
-    public List<string> Warnings { get; } = [];
+    private readonly TextWriter previous = Console.Out;
+    private readonly StringWriter captured = new();
 
-    public void Dispose() => Log.Written -= OnWritten;
+    public LogCapture() => Console.SetOut(captured);
 
-    private void OnWritten(string level, string message)
+    public List<string> Warnings
     {
-        if (level == "Warning")
+        get
         {
-            Warnings.Add(message);
+            var lines = new List<string>();
+            foreach (var line in captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (line.StartsWith(WarningPrefix, StringComparison.Ordinal))
+                {
+                    lines.Add(line[WarningPrefix.Length..].TrimEnd('\r'));
+                }
+            }
+
+            return lines;
         }
     }
+
+    public void Dispose() => Console.SetOut(previous);
 }
