@@ -1,8 +1,11 @@
 using Velmora.Engine.Audio;
+using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
+using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Storage;
 using Velmora.Engine.Timing;
 
 namespace Velmora.Engine;
@@ -19,6 +22,7 @@ public sealed class EngineCore : IDisposable
     private static EngineCore? _current;
 
     private readonly List<IFrameStage>[] _stages;
+    private readonly FileLogSink? _fileLog;
     private bool _hasFocus = true;
     private bool _disposed;
 
@@ -41,6 +45,33 @@ public sealed class EngineCore : IDisposable
         AddFrameStage(FrameStage.Audio, Audio);
 
         _current = this;
+
+        // The facades the game calls are pointed at this engine's services.
+        Log.ClearSinks();
+        if (Options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+
+        if (Options.LogToFile)
+        {
+            _fileLog = new FileLogSink(Options.DataDirectory);
+            Log.AddSink(_fileLog);
+        }
+
+        Preferences = new PreferenceStore(Options.DataDirectory);
+        Storage.Preferences.Use(Preferences);
+        Resources = new ResourceRegistry(Options.ContentRoot);
+        Content.Resources.Use(Resources);
+        AudioClipLoader.Register(Resources);
+        if (Options.RandomSeed is { } seed)
+        {
+            GameRandom.Seed(seed);
+        }
+        else
+        {
+            GameRandom.Reset();
+        }
     }
 
     /// <summary>The running engine; throws when none runs.</summary>
@@ -49,6 +80,12 @@ public sealed class EngineCore : IDisposable
     public static EngineCore? CurrentOrNull => _current;
 
     public EngineOptions Options { get; }
+
+    /// <summary>The preference store behind <c>Preferences</c>; saved when the engine shuts down.</summary>
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The resource registry behind <c>Resources</c>; engine layers register their loaders here.</summary>
+    public ResourceRegistry Resources { get; }
 
     public FrameClock Clock { get; }
 
@@ -160,10 +197,17 @@ public sealed class EngineCore : IDisposable
         _current = this;
         Scenes.DestroyAll();
         Audio.Dispose();
+        Preferences.Save();
         _disposed = true;
         if (ReferenceEquals(_current, this))
         {
             _current = null;
+        }
+
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
         }
     }
 }

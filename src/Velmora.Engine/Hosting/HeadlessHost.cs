@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Objects;
 
@@ -29,12 +30,16 @@ public sealed class HeadlessHost : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+        Log.AddSink(Logs);
         Engine.Input.WindowSize = new Vector2(1920, 1080);
         Engine.Input.PointerPresent = true;
         setup?.Invoke(Engine);
     }
 
     public EngineCore Engine { get; }
+
+    /// <summary>Every log line written while this host runs.</summary>
+    public CaptureLogSink Logs { get; } = new();
 
     public string DataDirectory { get; }
 
@@ -140,6 +145,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        Log.RemoveSink(Logs);
         if (_ownsDataDirectory)
         {
             try

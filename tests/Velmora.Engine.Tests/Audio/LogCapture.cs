@@ -1,31 +1,16 @@
+using Velmora.Engine.Diagnostics;
+
 namespace Velmora.Engine.Tests.Audio;
 
-/// <summary>Collects the warnings the log writes to the console while it is alive.</summary>
+/// <summary>Collects warnings written while it is alive.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    private const string WarningPrefix = "[warning] ";
+    private readonly CaptureLogSink _sink = new();
 
-    private readonly TextWriter previous = Console.Out;
-    private readonly StringWriter captured = new();
+    public LogCapture() => Log.AddSink(_sink);
 
-    public LogCapture() => Console.SetOut(captured);
+    public List<string> Warnings =>
+        _sink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
 
-    public List<string> Warnings
-    {
-        get
-        {
-            var lines = new List<string>();
-            foreach (var line in captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.StartsWith(WarningPrefix, StringComparison.Ordinal))
-                {
-                    lines.Add(line[WarningPrefix.Length..].TrimEnd('\r'));
-                }
-            }
-
-            return lines;
-        }
-    }
-
-    public void Dispose() => Console.SetOut(previous);
+    public void Dispose() => Log.RemoveSink(_sink);
 }

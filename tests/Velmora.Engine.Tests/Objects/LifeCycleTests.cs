@@ -182,8 +182,14 @@ public sealed class LifeCycleTests : IDisposable
     [Fact]
     public void Exceptions_in_steps_are_isolated_and_the_frame_goes_on()
     {
-        var bad = Make("Bad");
-        bad.OnAwake = _ => throw new InvalidOperationException("awake boom");
+        Recorder bad = null!;
+        _host.Engine.Build(() =>
+        {
+            bad = new GameObject("Bad").AddComponent<Recorder>();
+            bad.Journal = _journalSink;
+            bad.Tag = "Bad";
+            bad.OnAwake = _ => throw new InvalidOperationException("awake boom");
+        });
         bad.OnStart = _ => throw new InvalidOperationException("start boom");
         bad.OnUpdate = _ => throw new InvalidOperationException("update boom");
         var good = Make("Good");
@@ -193,6 +199,10 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(2, _journal.FindAll(e => e == "Good.Update").Count);
         Assert.Equal(2, _journal.FindAll(e => e == "Bad.Update").Count);
         Assert.True(good.isActiveAndEnabled);
+        var errors = _host.Logs.Entries.Where(e => e.Level == Velmora.Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Contains(errors, m => m.StartsWith("Awake of Recorder on 'Bad' failed", StringComparison.Ordinal) && m.Contains("awake boom"));
+        Assert.Contains(errors, m => m.StartsWith("Start of Recorder on 'Bad' failed", StringComparison.Ordinal));
+        Assert.Equal(2, errors.Count(m => m.StartsWith("Update of Recorder on 'Bad' failed", StringComparison.Ordinal)));
     }
 
     [Fact]

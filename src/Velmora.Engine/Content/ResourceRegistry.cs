@@ -1,0 +1,375 @@
+using System.Reflection;
+using System.Text;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Engine.Content;
+
+/// <summary>
+/// Loads assets by type from files under one content root folder, decoding each file once.
+/// <para>Paths are relative to the root, with '/' (or '\') between folders, and name assets without
+/// their extension. A path that is rooted, contains a ".." segment or otherwise resolves outside the
+/// root is refused: one error line per path, and an empty list or null.</para>
+/// <para>Asset types are bound to file extensions by <see cref="RegisterLoader{T}"/>. Built in:
+/// <see cref="ImageData"/> from ".png", and any other class with a public parameterless constructor
+/// from ".json" through <see cref="JsonRecords"/> (unknown keys ignored). After decoding, an asset
+/// that implements <see cref="INamedAsset"/>, or else has a public writable string member called
+/// "name", gets its file name without extension as its name.</para>
+/// <para>A file that fails to decode (the decoder throws or returns null) is skipped with one warning
+/// naming it, and is not retried. Missing content is reported once per path, as a warning.
+/// Decoded assets are shared: every load of the same file and type returns the same instance.</para>
+/// <para>Not thread-safe: content loads on the update thread.</para>
+/// </summary>
+public sealed class ResourceRegistry
+{
+    private static readonly StringComparison PathComparison =
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
+    private readonly Dictionary<Type, ResourceLoader> loaders = new();
+    private readonly Dictionary<(string RelativeFile, Type Type), object?> cache = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, MemberInfo?> nameMembers = new();
+
+    /// <param name="contentRoot">The root folder; null for AppContext.BaseDirectory/Content/Resources.</param>
+    public ResourceRegistry(string? contentRoot = null)
+    {
+        ContentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot ?? DefaultContentRoot()));
+        RegisterLoader<ImageData>([".png"], ImageData.Decode);
+    }
+
+    public static string DefaultContentRoot() => Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+
+    /// <summary>The absolute content root, without a trailing separator.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>
+    /// Binds <typeparamref name="T"/> to files with the given extensions (with or without the dot,
+    /// any case), replacing an earlier binding and dropping its cached assets. The decoder gets the
+    /// file's bytes and the asset name (file name without extension); it may throw or return null for
+    /// data it cannot read.
+    /// </summary>
+    public void RegisterLoader<T>(IReadOnlyList<string> extensions, Func<byte[], string, T?> decode)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(extensions);
+        ArgumentNullException.ThrowIfNull(decode);
+        var normalized = new List<string>(extensions.Count);
+        foreach (var extension in extensions)
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(extension);
+            var e = extension.StartsWith('.') ? extension : "." + extension;
+            normalized.Add(e.ToLowerInvariant());
+        }
+
+        if (normalized.Count == 0)
+        {
+            throw new ArgumentException("a loader needs at least one extension", nameof(extensions));
+        }
+
+        loaders[typeof(T)] = new ResourceLoader(typeof(T), normalized, decode);
+        DropCached(typeof(T));
+    }
+
+    /// <summary>
+    /// Every asset of type <typeparamref name="T"/> in <paramref name="folder"/> and its subfolders,
+    /// ordered by relative path (ordinal, extension left out; ties by extension). Returns a new list
+    /// each call; the assets in it are the cached instances. A missing folder gives an empty list
+    /// (reported once); "" means the whole root.
+    /// </summary>
+    public List<T> LoadAll<T>(string folder)
+        where T : class
+    {
+        var result = new List<T>();
+        var loader = LoaderFor(typeof(T));
+        if (loader == null || !TryResolve(folder, out var fullFolder, out var relativeFolder))
+        {
+            return result;
+        }
+
+        if (!Directory.Exists(fullFolder))
+        {
+            ReportOnce("folder:" + typeof(T).FullName + ":" + relativeFolder, LogLevel.Warning,
+                "Resource folder \"" + relativeFolder + "\" not found under \"" + ContentRoot + "\"");
+            return result;
+        }
+
+        var files = new List<(string AssetPath, string Extension, string RelativeFile, string FullPath)>();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(fullFolder, "*", SearchOption.AllDirectories))
+            {
+                var extension = Path.GetExtension(file);
+                if (!loader.Handles(extension))
+                {
+                    continue;
+                }
+
+                var relativeFile = Path.GetRelativePath(ContentRoot, file).Replace('\\', '/');
+                var assetPath = relativeFile[..^extension.Length];
+                files.Add((assetPath, extension, relativeFile, file));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Resource folder \"" + relativeFolder + "\" could not be listed: " + e.Message);
+        }
+
+        files.Sort(static (a, b) =>
+        {
+            var byPath = string.CompareOrdinal(a.AssetPath, b.AssetPath);
+            return byPath != 0 ? byPath : string.CompareOrdinal(a.Extension, b.Extension);
+        });
+
+        foreach (var file in files)
+        {
+            if (LoadFile(loader, file.RelativeFile, file.FullPath) is T asset)
+            {
+                result.Add(asset);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// The asset of type <typeparamref name="T"/> at <paramref name="path"/> (relative, without
+    /// extension; the loader's extensions are tried in order), or null when it is missing (reported
+    /// once), refused, or fails to decode.
+    /// </summary>
+    public T? Load<T>(string path)
+        where T : class
+    {
+        var loader = LoaderFor(typeof(T));
+        if (loader == null || !TryResolve(path, out var fullPath, out var relativePath) || relativePath.Length == 0)
+        {
+            return null;
+        }
+
+        foreach (var extension in loader.Extensions)
+        {
+            var candidate = fullPath + extension;
+            if (File.Exists(candidate))
+            {
+                return LoadFile(loader, relativePath + extension, candidate) as T;
+            }
+        }
+
+        // Also accept a path that already names the file with its extension.
+        if (loader.Handles(Path.GetExtension(fullPath)) && File.Exists(fullPath))
+        {
+            return LoadFile(loader, relativePath, fullPath) as T;
+        }
+
+        ReportOnce("asset:" + typeof(T).FullName + ":" + relativePath, LogLevel.Warning,
+            "Resource \"" + relativePath + "\" (" + typeof(T).Name + ") not found under \"" + ContentRoot + "\"");
+        return null;
+    }
+
+    /// <summary>Forgets every decoded asset (the next load decodes again) and the missing-content reports.</summary>
+    public void ClearCache()
+    {
+        cache.Clear();
+        reported.Clear();
+    }
+
+    private ResourceLoader? LoaderFor(Type type)
+    {
+        if (loaders.TryGetValue(type, out var loader))
+        {
+            return loader;
+        }
+
+        if (type.IsClass && !type.IsAbstract && type != typeof(object) && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            loader = new ResourceLoader(type, [".json"], (bytes, _) => DecodeRecord(type, bytes));
+            loaders[type] = loader;
+            return loader;
+        }
+
+        ReportOnce("loader:" + type.FullName, LogLevel.Error, "No resource loader for asset type " + type.FullName);
+        return null;
+    }
+
+    private static object DecodeRecord(Type type, byte[] bytes)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF')
+        {
+            text = text[1..];
+        }
+
+        var record = Activator.CreateInstance(type)!;
+        if (!JsonRecords.TryOverwrite(text, record, out var error))
+        {
+            throw new InvalidDataException(error);
+        }
+
+        return record;
+    }
+
+    private object? LoadFile(ResourceLoader loader, string relativeFile, string fullPath)
+    {
+        var key = (relativeFile, loader.AssetType);
+        if (cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var assetName = Path.GetFileNameWithoutExtension(relativeFile);
+        object? asset = null;
+        try
+        {
+            var bytes = File.ReadAllBytes(fullPath);
+            asset = loader.Decode(bytes, assetName);
+            if (asset == null)
+            {
+                Log.Warning("Resource \"" + relativeFile + "\" could not be decoded as " + loader.AssetType.Name + "; skipped");
+            }
+            else
+            {
+                AssignName(asset, assetName);
+            }
+        }
+        catch (Exception e)
+        {
+            // Any decoder failure (corrupt PNG, bad JSON, I/O) skips this one asset; play goes on.
+            asset = null;
+            Log.Warning("Resource \"" + relativeFile + "\" could not be decoded as " + loader.AssetType.Name + " (" + e.Message + "); skipped");
+        }
+
+        cache[key] = asset;
+        return asset;
+    }
+
+    private void AssignName(object asset, string assetName)
+    {
+        if (asset is INamedAsset named)
+        {
+            named.name = assetName;
+            return;
+        }
+
+        var type = asset.GetType();
+        if (!nameMembers.TryGetValue(type, out var member))
+        {
+            member = FindNameMember(type);
+            nameMembers[type] = member;
+        }
+
+        switch (member)
+        {
+            case FieldInfo field:
+                field.SetValue(asset, assetName);
+                break;
+            case PropertyInfo property:
+                property.SetValue(asset, assetName);
+                break;
+        }
+    }
+
+    private static MemberInfo? FindNameMember(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        var field = type.GetField("name", flags);
+        if (field != null && field.FieldType == typeof(string) && !field.IsInitOnly)
+        {
+            return field;
+        }
+
+        var property = type.GetProperty("name", flags);
+        if (property != null && property.PropertyType == typeof(string) && property.SetMethod?.IsPublic == true &&
+            property.GetIndexParameters().Length == 0)
+        {
+            return property;
+        }
+
+        return null;
+    }
+
+    private bool TryResolve(string? path, out string fullPath, out string relativePath)
+    {
+        fullPath = "";
+        relativePath = "";
+        if (path == null)
+        {
+            ReportOnce("refused:<null>", LogLevel.Error, "Resource path refused: no path given");
+            return false;
+        }
+
+        var normalized = path.Replace('\\', '/').Trim('/');
+        var refused = Path.IsPathRooted(path) || path.StartsWith('/') || path.StartsWith('\\') || path.Contains(':', StringComparison.Ordinal) ||
+            path.Contains('\0', StringComparison.Ordinal);
+        var segments = new List<string>();
+        foreach (var segment in normalized.Split('/'))
+        {
+            if (segment == "..")
+            {
+                refused = true;
+            }
+            else if (segment.Length > 0 && segment != ".")
+            {
+                segments.Add(segment);
+            }
+        }
+
+        if (!refused)
+        {
+            relativePath = string.Join('/', segments);
+            try
+            {
+                fullPath = Path.GetFullPath(Path.Combine(ContentRoot, relativePath));
+                refused = !IsInsideRoot(fullPath);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                refused = true;
+            }
+        }
+
+        if (refused)
+        {
+            ReportOnce("refused:" + path, LogLevel.Error, "Resource path \"" + path + "\" refused: it must be a relative path inside the content root");
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool IsInsideRoot(string fullPath)
+    {
+        var trimmed = Path.TrimEndingDirectorySeparator(fullPath);
+        if (string.Equals(trimmed, ContentRoot, PathComparison))
+        {
+            return true;
+        }
+
+        return trimmed.Length > ContentRoot.Length + 1 &&
+            trimmed.StartsWith(ContentRoot, PathComparison) &&
+            (trimmed[ContentRoot.Length] == Path.DirectorySeparatorChar || trimmed[ContentRoot.Length] == Path.AltDirectorySeparatorChar);
+    }
+
+    private void ReportOnce(string key, LogLevel level, string message)
+    {
+        if (reported.Add(key))
+        {
+            Log.Write(level, message);
+        }
+    }
+
+    private void DropCached(Type type)
+    {
+        var stale = new List<(string, Type)>();
+        foreach (var key in cache.Keys)
+        {
+            if (key.Type == type)
+            {
+                stale.Add(key);
+            }
+        }
+
+        foreach (var key in stale)
+        {
+            cache.Remove(key);
+        }
+    }
+}
