@@ -2,6 +2,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Storage;
 using Velmora.Game.BalanceData;
+using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 
@@ -357,7 +358,7 @@ public sealed class DataManagerTests
         Assert.Equal((8, 24, 40, 0), (data.GetRewardForKarma(1), data.GetRewardForKarma(2), data.GetRewardForKarma(3), data.GetRewardForKarma(4)));
         Assert.Equal((8, 24, 40), (DataManager.RewardForOne, DataManager.RewardForTwo, DataManager.RewardForThree));
         Assert.Equal((7, 4), (data.GetKnifeBaseCost(), data.GetKnifeCostIncrease()));
-        Assert.Equal((0.4f, 0.4f), (DataManager.CursedBase, data.GetDropChanceBase(Gameplay.Organs.QualityType.Cursed)));
+        Assert.Equal((0.4f, 0.4f), (DataManager.CursedBase, data.GetDropChanceBase(QualityType.Cursed)));
         Assert.Equal((7, 4, 5, 0.1f, 1.6f, 5f), (Balance.KnifeBaseCost, Balance.KnifeCostIncrease, Balance.StartRec, Balance.MulDay, Balance.Pow, Balance.DivLowReq));
         Assert.Equal((12, 24), (Balance.GetBaseReq(), Balance.GetTypeReq()));
         Assert.Equal(40, Balance.GetRewardByKarmaCount(3));

@@ -32,6 +32,13 @@ internal sealed class ContentFolder
         return this;
     }
 
+    /// <summary>Creates an empty folder under Resources (present, so not reported missing).</summary>
+    public ContentFolder EmptyFolder(string resourcePath)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "Resources", resourcePath));
+        return this;
+    }
+
     /// <summary>Writes a file under Resources.</summary>
     public ContentFolder Write(string resourcePath, string text)
     {
