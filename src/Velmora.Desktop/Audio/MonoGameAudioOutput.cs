@@ -1,0 +1,109 @@
+using Microsoft.Xna.Framework.Audio;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Diagnostics;
+
+namespace Velmora.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's mix through one MonoGame <see cref="DynamicSoundEffectInstance"/>
+/// (48 kHz, stereo, 16-bit). Each engine frame <see cref="Pump"/> tops the instance's queue up to
+/// <see cref="QueuedBuffers"/> blocks, mixing on the engine thread; SubmitBuffer copies the PCM
+/// into OpenAL, which plays it on its own thread. No other thread ever touches the mixer, so there
+/// is no lock and no event handler. If the device fails while running, the output keeps
+/// consuming the mix by the clock, so tracks still end on time.
+/// </summary>
+public sealed class MonoGameAudioOutput : IAudioOutput
+{
+    /// <summary>Frames per submitted block (about 21 ms).</summary>
+    public const int BlockFrames = 1024;
+
+    /// <summary>Blocks kept queued: about 85 ms of latency, enough to ride out a slow frame.</summary>
+    public const int QueuedBuffers = 4;
+
+    private readonly DynamicSoundEffectInstance instance;
+    private readonly float[] mix = new float[BlockFrames * SoftwareMixer.Channels];
+    private readonly byte[] pcm = new byte[BlockFrames * SoftwareMixer.Channels * sizeof(short)];
+    private SilentAudioOutput? fallback;
+    private bool started;
+
+    private MonoGameAudioOutput(DynamicSoundEffectInstance instance)
+    {
+        this.instance = instance;
+    }
+
+    public string Name => "MonoGame";
+
+    /// <summary>
+    /// The device output, or a <see cref="SilentAudioOutput"/> with one warning when no audio
+    /// device opens (no sound card gives <see cref="NoAudioHardwareException"/>; anything else
+    /// that fails here is treated the same way).
+    /// </summary>
+    public static IAudioOutput CreateOrSilent()
+    {
+        try
+        {
+            return new MonoGameAudioOutput(new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo));
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); playing silently");
+            return new SilentAudioOutput();
+        }
+    }
+
+    public void Pump(float unscaledDeltaSeconds, SoftwareMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        if (fallback != null)
+        {
+            fallback.Pump(unscaledDeltaSeconds, mixer);
+            return;
+        }
+
+        try
+        {
+            while (instance.PendingBufferCount < QueuedBuffers)
+            {
+                mixer.Mix(mix);
+                ToPcm16(mix, pcm);
+                instance.SubmitBuffer(pcm, 0, pcm.Length);
+            }
+
+            if (!started)
+            {
+                instance.Play();
+                started = true;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Audio device failed ({ex.GetType().Name}: {ex.Message}); playing silently");
+            fallback = new SilentAudioOutput();
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            instance.Stop();
+            instance.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Audio device did not close cleanly ({ex.GetType().Name}: {ex.Message})");
+        }
+    }
+
+    /// <summary>Little-endian 16-bit PCM from floats already clamped to [−1, 1] by the mixer.</summary>
+    internal static void ToPcm16(ReadOnlySpan<float> source, Span<byte> destination)
+    {
+        for (var i = 0; i < source.Length; i++)
+        {
+            var s = source[i];
+            var value = s >= 1f ? short.MaxValue : s <= -1f ? short.MinValue : (short)(s * 32767f);
+            destination[i * 2] = (byte)value;
+            destination[i * 2 + 1] = (byte)(value >> 8);
+        }
+    }
+}

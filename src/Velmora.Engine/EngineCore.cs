@@ -1,0 +1,204 @@
+using Velmora.Engine.Content;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Objects;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Timing;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The running engine: clock, objects, scenes, routines, input and the services behind the static facades
+/// the game calls (<c>Time</c>, <c>SceneManager</c>, <c>Input</c>, ...). One engine runs at a time; hosts
+/// create it, feed input, call <see cref="Step"/> once per frame and dispose it at exit.
+/// <para>Frame order: input latched → pending starts → pointer events → Update → routines → delayed calls →
+/// audio → tint fades → layout and draw list → end of frame (destroys, scene switch).</para>
+/// </summary>
+public sealed class EngineCore : IDisposable
+{
+    private static EngineCore? _current;
+
+    private readonly List<IFrameStage>[] _stages;
+    private readonly FileLogSink? _fileLog;
+    private bool _hasFocus = true;
+    private bool _disposed;
+
+    public EngineCore(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Clock = new FrameClock();
+        Input = new InputState();
+        LifeCycle = new LifeCycle(this);
+        Scenes = new SceneDirector(this);
+        Routines = new RoutineScheduler(Clock);
+        DelayedCalls = new DelayedCallQueue(Clock);
+        _stages = new List<IFrameStage>[Enum.GetValues<FrameStage>().Length];
+        for (var i = 0; i < _stages.Length; i++)
+        {
+            _stages[i] = new List<IFrameStage>();
+        }
+
+        _current = this;
+
+        // The facades the game calls are pointed at this engine's services.
+        Log.ClearSinks();
+        if (Options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+
+        if (Options.LogToFile)
+        {
+            _fileLog = new FileLogSink(Options.DataDirectory);
+            Log.AddSink(_fileLog);
+        }
+
+        Preferences = new PreferenceStore(Options.DataDirectory);
+        Storage.Preferences.Use(Preferences);
+        Resources = new ResourceRegistry(Options.ContentRoot);
+        Content.Resources.Use(Resources);
+        if (Options.RandomSeed is { } seed)
+        {
+            GameRandom.Seed(seed);
+        }
+        else
+        {
+            GameRandom.Reset();
+        }
+    }
+
+    /// <summary>The running engine; throws when none runs.</summary>
+    public static EngineCore Current => _current ?? throw new InvalidOperationException("No engine is running: create an EngineCore (or a HeadlessHost) first.");
+
+    public static EngineCore? CurrentOrNull => _current;
+
+    public EngineOptions Options { get; }
+
+    /// <summary>The preference store behind <c>Preferences</c>; saved when the engine shuts down.</summary>
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The resource registry behind <c>Resources</c>; engine layers register their loaders here.</summary>
+    public ResourceRegistry Resources { get; }
+
+    public FrameClock Clock { get; }
+
+    public InputState Input { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCallQueue DelayedCalls { get; }
+
+    internal LifeCycle LifeCycle { get; }
+
+    public bool HasFocus => _hasFocus;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised when the engine shuts down, before objects are destroyed.</summary>
+    public event Action? ShuttingDown;
+
+    public int LiveBehaviourCount => LifeCycle.LiveBehaviourCount;
+
+    public void AddFrameStage(FrameStage stage, IFrameStage handler) => _stages[(int)stage].Add(handler);
+
+    public void RemoveFrameStage(FrameStage stage, IFrameStage handler) => _stages[(int)stage].Remove(handler);
+
+    /// <summary>Runs a build batch: objects made inside wake together when it ends.</summary>
+    public void Build(Action build)
+    {
+        LifeCycle.BeginBuild();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            LifeCycle.EndBuild();
+        }
+    }
+
+    /// <summary>Runs one frame with <paramref name="realDeltaSeconds"/> of real time elapsed.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Clock.BeginFrame(realDeltaSeconds);
+        Input.Latch();
+        LifeCycle.RunPendingStarts();
+        RunStage(FrameStage.PointerEvents);
+        LifeCycle.RunUpdates();
+        Routines.Tick();
+        DelayedCalls.Tick();
+        RunStage(FrameStage.Audio);
+        RunStage(FrameStage.TintFades);
+        RunStage(FrameStage.Layout);
+        LifeCycle.ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+    }
+
+    private void RunStage(FrameStage stage)
+    {
+        var list = _stages[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].RunStage(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"{stage} stage of {list[i].GetType().Name} failed", ex);
+            }
+        }
+    }
+
+    /// <summary>Tells every live behaviour that the window gained or lost focus; repeats are ignored.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (_hasFocus == hasFocus)
+        {
+            return;
+        }
+
+        _hasFocus = hasFocus;
+        LifeCycle.BroadcastFocus(hasFocus);
+    }
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Destroys every object (their disable and destroy steps run) and releases the facades.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        try
+        {
+            ShuttingDown?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception("Shutdown handler failed", ex);
+        }
+
+        _current = this;
+        Scenes.DestroyAll();
+        Preferences.Save();
+        _disposed = true;
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+    }
+}

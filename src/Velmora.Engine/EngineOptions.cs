@@ -1,0 +1,20 @@
+namespace Velmora.Engine;
+
+/// <summary>How a host sets up the engine.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for preferences and the log; null uses the user's config and data folders.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Root of the content tree; null uses the Content folder beside the executable.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Seed of the global random generator; null seeds from the clock.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Also write log lines to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Write the log file in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+}

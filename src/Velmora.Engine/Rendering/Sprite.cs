@@ -1,0 +1,60 @@
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// An image asset: straight (non-premultiplied) RGBA pixels, row by row from the top.
+/// The engine never touches a GPU; the host uploads <see cref="pixels"/> on first draw and keeps its
+/// texture in <see cref="HostTexture"/> (owned by the host, never copied or read by the engine).
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, byte[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Sprite '{name}': {width}x{height} needs {width * height * 4} bytes, got {pixels.Length}.");
+        }
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.pixels = pixels;
+    }
+
+    /// <summary>Asset name (the file name without extension for loaded sprites).</summary>
+    public string name { get; }
+    public int width { get; }
+    public int height { get; }
+    public byte[] pixels { get; }
+
+    /// <summary>True for the stand-in made by <see cref="CreatePlaceholder"/>.</summary>
+    public bool isPlaceholder { get; private init; }
+
+    /// <summary>Host texture cache slot; the desktop host stores its Texture2D here.</summary>
+    public object? HostTexture { get; set; }
+
+    /// <summary>
+    /// A visible stand-in for an image that could not be loaded: an 8×8 magenta and dark checker, so a
+    /// missing asset shows on screen instead of silently vanishing.
+    /// </summary>
+    public static Sprite CreatePlaceholder(string name)
+    {
+        const int size = 8;
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var i = ((y * size) + x) * 4;
+                var light = ((x / 4) + (y / 4)) % 2 == 0;
+                px[i] = light ? (byte)255 : (byte)40;
+                px[i + 1] = light ? (byte)0 : (byte)20;
+                px[i + 2] = light ? (byte)255 : (byte)40;
+                px[i + 3] = 255;
+            }
+        }
+        return new Sprite(name, size, size, px) { isPlaceholder = true };
+    }
+
+    public override string ToString() => $"Sprite '{name}' {width}x{height}";
+}

@@ -1,0 +1,9 @@
+namespace Velmora.Engine.Timing;
+
+/// <summary>Yielded from a routine: resumes once this many seconds of real time have passed.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}

@@ -1,0 +1,249 @@
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Objects;
+
+namespace Velmora.Engine.Tests.Objects;
+
+public sealed class LifeCycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Journal _journalSink = new();
+
+    private List<string> _journal => _journalSink.Entries;
+
+    public void Dispose() => _host.Dispose();
+
+    // Built as a batch so the journal is wired before the awake step, as a scene builder would.
+    private Recorder Make(string tag, GameObject? on = null)
+    {
+        Recorder? made = null;
+        _host.Engine.Build(() =>
+        {
+            var go = on ?? new GameObject(tag);
+            made = go.AddComponent<Recorder>();
+            made.Journal = _journalSink;
+            made.Tag = tag;
+        });
+        return made!;
+    }
+
+    [Fact]
+    public void A_built_batch_runs_every_awake_and_enable_before_any_start_and_starts_next_frame()
+    {
+        _host.Engine.Scenes.Register("S", () =>
+        {
+            var a = new GameObject("A");
+            var ra = a.AddComponent<Recorder>();
+            ra.Journal = _journalSink;
+            ra.Tag = "A";
+            var b = new GameObject("B");
+            b.transform.SetParent(a.transform);
+            var rb = b.AddComponent<Recorder>();
+            rb.Journal = _journalSink;
+            rb.Tag = "B";
+
+            // Designer fields set after AddComponent are visible in Awake.
+            Assert.Empty(_journal);
+        });
+        _host.LoadScene("S");
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable" }, _journal);
+
+        _host.Step();
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start", "A.Update", "B.Update" }, _journal);
+    }
+
+    [Fact]
+    public void Objects_made_inside_update_or_start_start_on_the_next_frame()
+    {
+        var spawner = Make("P");
+        spawner.OnStart = _ => Make("FromStart");
+        spawner.OnUpdate = r =>
+        {
+            if (r.Number++ == 0)
+            {
+                Make("FromUpdate");
+            }
+        };
+
+        _host.Step();
+        Assert.Equal(new[] { "P.Awake", "P.OnEnable", "P.Start", "FromStart.Awake", "FromStart.OnEnable", "P.Update", "FromUpdate.Awake", "FromUpdate.OnEnable" }, _journal);
+
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "FromStart.Start", "FromUpdate.Start", "P.Update", "FromStart.Update", "FromUpdate.Update" }, _journal);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_a_marked_object_skips_start_and_update()
+    {
+        var keeper = Make("K");
+        var victim = Make("V");
+        _host.Step();
+        _journal.Clear();
+
+        var fresh = Make("F");
+        EngineObject.Destroy(fresh.gameObject);
+        keeper.OnUpdate = _ =>
+        {
+            EngineObject.Destroy(victim.gameObject);
+            Assert.True(victim.IsAlive());
+            Assert.NotNull(GameObject.Find("V"));
+        };
+
+        _host.Step();
+        Assert.DoesNotContain("F.Start", _journal);
+        Assert.DoesNotContain("V.Update", _journal);
+        Assert.Contains("V.OnDisable", _journal);
+        Assert.True(_journal.IndexOf("V.OnDisable") < _journal.IndexOf("V.OnDestroy"));
+        Assert.False(victim.IsAlive());
+        Assert.False(victim.gameObject.IsAlive());
+        Assert.Null(GameObject.Find("V"));
+        Assert.False(fresh.IsAlive());
+    }
+
+    [Fact]
+    public void Destroy_is_idempotent_and_null_safe()
+    {
+        var r = Make("R");
+        _host.Step();
+        EngineObject.Destroy(r.gameObject);
+        EngineObject.Destroy(r.gameObject);
+        EngineObject.Destroy(null);
+        _host.Step();
+        EngineObject.Destroy(r.gameObject);
+        _host.Step();
+        Assert.Single(_journal, "R.OnDestroy");
+        Assert.False(((EngineObject?)null).IsAlive());
+    }
+
+    [Fact]
+    public void Destroy_after_a_delay_counts_scaled_time()
+    {
+        var r = Make("R");
+        EngineObject.Destroy(r.gameObject, 0.5f);
+        _host.StepSeconds(0.45f);
+        Assert.True(r.IsAlive());
+
+        Velmora.Engine.Timing.Time.timeScale = 0f;
+        _host.StepSeconds(2f);
+        Assert.True(r.IsAlive());
+
+        Velmora.Engine.Timing.Time.timeScale = 1f;
+        _host.StepSeconds(0.1f);
+        Assert.False(r.IsAlive());
+    }
+
+    [Fact]
+    public void DestroyImmediate_runs_disable_and_destroy_inside_the_call()
+    {
+        var r = Make("R");
+        EngineObject.DestroyImmediate(r.gameObject);
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnDestroy" }, _journal);
+        Assert.False(r.IsAlive());
+        _host.Step();
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_when_first_activated_and_disable_follows_the_hierarchy()
+    {
+        var parent = new GameObject("Parent");
+        parent.SetActive(false);
+        var childObject = new GameObject("C");
+        childObject.transform.SetParent(parent.transform);
+        var child = Make("C", childObject);
+        Assert.Empty(_journal);
+        Assert.False(child.gameObject.activeInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, _journal);
+
+        parent.SetActive(false);
+        Assert.Equal("C.OnDisable", _journal[^1]);
+        _host.Step();
+        Assert.DoesNotContain("C.Start", _journal);
+
+        parent.SetActive(true);
+        _host.Step();
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable", "C.OnDisable", "C.OnEnable", "C.Start", "C.Update" }, _journal);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_does_not_update_and_starts_once_enabled()
+    {
+        var r = Make("R");
+        r.enabled = false;
+        _host.Step();
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable" }, _journal);
+
+        r.enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnEnable", "R.Start", "R.Update" }, _journal);
+    }
+
+    [Fact]
+    public void Exceptions_in_steps_are_isolated_and_the_frame_goes_on()
+    {
+        Recorder bad = null!;
+        _host.Engine.Build(() =>
+        {
+            bad = new GameObject("Bad").AddComponent<Recorder>();
+            bad.Journal = _journalSink;
+            bad.Tag = "Bad";
+            bad.OnAwake = _ => throw new InvalidOperationException("awake boom");
+        });
+        bad.OnStart = _ => throw new InvalidOperationException("start boom");
+        bad.OnUpdate = _ => throw new InvalidOperationException("update boom");
+        var good = Make("Good");
+
+        _host.Step();
+        _host.Step();
+        Assert.Equal(2, _journal.FindAll(e => e == "Good.Update").Count);
+        Assert.Equal(2, _journal.FindAll(e => e == "Bad.Update").Count);
+        Assert.True(good.isActiveAndEnabled);
+        var errors = _host.Logs.Entries.Where(e => e.Level == Velmora.Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Contains(errors, m => m.StartsWith("Awake of Recorder on 'Bad' failed", StringComparison.Ordinal) && m.Contains("awake boom"));
+        Assert.Contains(errors, m => m.StartsWith("Start of Recorder on 'Bad' failed", StringComparison.Ordinal));
+        Assert.Equal(2, errors.Count(m => m.StartsWith("Update of Recorder on 'Bad' failed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Focus_reaches_live_behaviours_only_when_it_really_changes()
+    {
+        var r = Make("R");
+        var inactive = Make("Off");
+        inactive.gameObject.SetActive(false);
+        _host.SetFocus(true);
+        _host.SetFocus(false);
+        _host.SetFocus(false);
+        _host.SetFocus(true);
+        Assert.Equal(new[] { "R.Focus:False", "R.Focus:True" }, _journal.FindAll(e => e.Contains("Focus")));
+    }
+
+    [Fact]
+    public void Hierarchy_queries_respect_active_flags_order_and_parents()
+    {
+        var root = new GameObject("Root");
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        a.transform.SetParent(root.transform);
+        b.transform.SetParent(root.transform);
+        var ra = Make("A", a);
+        var rb = Make("B", b);
+        a.SetActive(false);
+
+        Assert.Same(rb, root.GetComponentInChildren<Recorder>());
+        Assert.Same(ra, root.GetComponentInChildren<Recorder>(includeInactive: true));
+        var all = new List<Recorder>();
+        root.GetComponentsInChildren(all, includeInactive: true);
+        Assert.Equal(new[] { ra, rb }, all);
+        root.GetComponentsInChildren(all);
+        Assert.Equal(new[] { rb }, all);
+        Assert.Same(rb, b.transform.GetComponentInParent<Recorder>());
+        Assert.Null(root.GetComponentInParent<Recorder>());
+
+        b.transform.SetSiblingIndex(0);
+        Assert.Equal(0, b.transform.GetSiblingIndex());
+        Assert.Same(b.transform, root.transform.GetChild(0));
+        Assert.Equal("Root/A", a.GetPath());
+        Assert.Same(a, GameObject.Find("Root/A"));
+    }
+}

@@ -1,0 +1,73 @@
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Objects;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Tests.Objects;
+
+namespace Velmora.Engine.Tests.Scenes;
+
+public sealed class SceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Journal _journalSink = new();
+
+    private List<string> _journal => _journalSink.Entries;
+
+    public void Dispose() => _host.Dispose();
+
+    private void Register(string scene, string tag) => _host.Engine.Scenes.Register(scene, () =>
+    {
+        var r = new GameObject(tag).AddComponent<Recorder>();
+        r.Journal = _journalSink;
+        r.Tag = tag;
+    });
+
+    [Fact]
+    public void A_scene_switch_happens_at_the_end_of_the_frame_and_destroys_before_it_builds()
+    {
+        Register("Menu", "M");
+        Register("Game", "G");
+        _host.LoadScene("Menu");
+        var persistent = new GameObject("Services").AddComponent<Recorder>();
+        persistent.Journal = _journalSink;
+        persistent.Tag = "P";
+        EngineObject.DontDestroyOnLoad(persistent.gameObject);
+        _host.Step();
+        _journal.Clear();
+
+        SceneManager.LoadScene("Game");
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("M"));
+        _host.Step();
+
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        var disable = _journal.IndexOf("M.OnDisable");
+        var destroy = _journal.IndexOf("M.OnDestroy");
+        var awake = _journal.IndexOf("G.Awake");
+        Assert.True(disable >= 0 && disable < destroy && destroy < awake, string.Join(", ", _journal));
+        Assert.Null(GameObject.Find("M"));
+        Assert.True(persistent.IsAlive());
+        Assert.Same(persistent.gameObject, GameObject.Find("Services"));
+        Assert.DoesNotContain("P.OnDestroy", _journal);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_and_the_current_one_stays()
+    {
+        Register("Menu", "M");
+        _host.LoadScene("Menu");
+        SceneManager.LoadScene("Nowhere");
+        _host.Step();
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("M"));
+    }
+
+    [Fact]
+    public void Disposing_the_engine_runs_every_destroy_step()
+    {
+        Register("Menu", "M");
+        _host.LoadScene("Menu");
+        _host.Step();
+        _host.Engine.Dispose();
+        Assert.Contains("M.OnDestroy", _journal);
+    }
+}
