@@ -21,11 +21,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            if (File.Exists(FilePath))
-            {
-                File.Move(FilePath, Path.Combine(DataDirectory, PreviousFileName), overwrite: true);
-            }
-
+            KeepPreviousRun();
             var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             writer = new StreamWriter(stream) { AutoFlush = true };
         }
@@ -79,6 +75,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             CloseQuietly();
+        }
+    }
+
+    // A second running copy may hold the old log open; then this run appends to it instead.
+    private void KeepPreviousRun()
+    {
+        try
+        {
+            if (File.Exists(FilePath))
+            {
+                File.Move(FilePath, Path.Combine(DataDirectory, PreviousFileName), overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -85,15 +85,7 @@ public sealed class LocalizationService
     public Locale? GetLocale(string code)
     {
         Initialize();
-        foreach (var locale in locales)
-        {
-            if (string.Equals(locale.Code, code, StringComparison.Ordinal))
-            {
-                return locale;
-            }
-        }
-
-        return null;
+        return FindLoaded(code);
     }
 
     /// <summary>

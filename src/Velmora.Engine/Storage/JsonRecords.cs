@@ -159,28 +159,10 @@ public static class JsonRecords
                 writer.WriteNumberValue((long)value);
                 break;
             case RecordValueKind.Single:
-                var f = (float)value;
-                if (float.IsFinite(f))
-                {
-                    writer.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    writer.WriteStringValue(NonFiniteName(f));
-                }
-
+                WriteReal(writer, (float)value, ((float)value).ToString("R", CultureInfo.InvariantCulture));
                 break;
             case RecordValueKind.Double:
-                var d = (double)value;
-                if (double.IsFinite(d))
-                {
-                    writer.WriteRawValue(d.ToString("R", CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    writer.WriteStringValue(NonFiniteName(d));
-                }
-
+                WriteReal(writer, (double)value, ((double)value).ToString("R", CultureInfo.InvariantCulture));
                 break;
             case RecordValueKind.Boolean:
                 writer.WriteBooleanValue((bool)value);
@@ -220,6 +202,19 @@ public static class JsonRecords
             default:
                 writer.WriteNullValue();
                 break;
+        }
+    }
+
+    /// <summary>Writes a float or double: its round-trip text when finite, else its non-finite name as a string.</summary>
+    internal static void WriteReal(Utf8JsonWriter writer, double value, string roundTripText)
+    {
+        if (double.IsFinite(value))
+        {
+            writer.WriteRawValue(roundTripText);
+        }
+        else
+        {
+            writer.WriteStringValue(NonFiniteName(value));
         }
     }
 

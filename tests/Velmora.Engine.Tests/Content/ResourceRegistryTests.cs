@@ -36,6 +36,15 @@ public sealed class ResourceRegistryTests : IDisposable
         public string AssetName => assetName;
     }
 
+    /// <summary>A preset whose asset name is kept out of its JSON keys.</summary>
+    public class IgnoredNamePreset
+    {
+        [System.Text.Json.Serialization.JsonIgnore]
+        public string name { get; set; } = "";
+
+        public int startRec;
+    }
+
     [Fact]
     public void LoadAll_returns_assets_of_the_type_below_the_folder_in_ordinal_path_order()
     {
@@ -194,6 +203,19 @@ public sealed class ResourceRegistryTests : IDisposable
         Assert.NotNull(preset);
         Assert.Equal("GameBalance_HARD", preset.AssetName);
         Assert.Equal(6, preset.startRec);
+    }
+
+    [Fact]
+    public void A_name_property_marked_JsonIgnore_is_set_by_the_registry_but_is_no_JSON_key()
+    {
+        root.WriteText("BalanceData/GameBalance_CUSTOM.json", "{\"name\":\"spoofed\",\"startRec\":7}");
+        var registry = new ResourceRegistry(root.Path);
+
+        var preset = registry.Load<IgnoredNamePreset>("BalanceData/GameBalance_CUSTOM");
+
+        Assert.NotNull(preset);
+        Assert.Equal("GameBalance_CUSTOM", preset.name);
+        Assert.Equal("{\"startRec\":7}", Velmora.Engine.Storage.JsonRecords.ToJson(preset));
     }
 
     [Fact]

@@ -42,6 +42,23 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Exception_that_was_thrown_also_names_the_method_that_threw()
+    {
+        try
+        {
+            ThrowFromHere();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Exception("Menu/Play (AudioButton).OnPointerClick", e);
+        }
+
+        Assert.Equal(
+            "Menu/Play (AudioButton).OnPointerClick: InvalidOperationException: no palette (in LogTests.ThrowFromHere)",
+            Assert.Single(log.Errors));
+    }
+
+    [Fact]
     public void A_throwing_sink_does_not_stop_the_caller_or_the_other_sinks()
     {
         var after = new CaptureLogSink();
@@ -102,6 +119,8 @@ public sealed class LogTests : IDisposable
 
         Assert.False(sink.IsOpen);
     }
+
+    private static void ThrowFromHere() => throw new InvalidOperationException("no palette");
 
     private static void WriteMany()
     {
