@@ -10,7 +10,7 @@ namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// JSON for plain designer records (balance presets, organ records, palettes).
-/// <para>Members: public instance fields that are not readonly and public get/set properties, in
+/// <para>Members: public instance fields (in classes only those that are not readonly) and public get/set properties, in
 /// declaration order (base class first), skipping members marked [JsonIgnore]. Supported member
 /// types: int, long, float, double, bool, string, enums (written as their integer, read from an
 /// integer or a member name), nested records (classes with a parameterless constructor, or structs,

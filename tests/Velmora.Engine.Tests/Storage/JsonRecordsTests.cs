@@ -45,6 +45,24 @@ public class JsonRecordsTests
         public Vector2 offset = new(1f, 2f);
     }
 
+    public readonly struct Tint
+    {
+        public readonly float r;
+        public readonly float a;
+
+        public Tint(float r, float a)
+        {
+            this.r = r;
+            this.a = a;
+        }
+    }
+
+    public class Palette
+    {
+        public Tint hover = new(0.5f, 1f);
+        public Velmora.Engine.Rendering.Color outlineColor = new(0.1f, 0.2f, 0.3f, 1f);
+    }
+
     public class Entry
     {
         public string label = "a";
@@ -187,6 +205,19 @@ public class JsonRecordsTests
         Assert.Equal("Ёлка", copy.entries[0].label);
         Assert.Equal(new Vector2(-3.5f, 7f), copy.offset);
         Assert.NotSame(holder.entries, copy.entries);
+    }
+
+    [Fact]
+    public void Readonly_structs_such_as_colours_round_trip()
+    {
+        var palette = new Palette { hover = new Tint(0.25f, 0.5f), outlineColor = new Velmora.Engine.Rendering.Color(1f, 0f, 0.5f, 0.75f) };
+        var json = JsonRecords.ToJson(palette);
+        Assert.Equal("{\"hover\":{\"r\":0.25,\"a\":0.5},\"outlineColor\":{\"r\":1,\"g\":0,\"b\":0.5,\"a\":0.75}}", json);
+
+        var copy = new Palette();
+        Assert.True(JsonRecords.TryOverwrite("{\"outlineColor\":{\"r\":1,\"g\":0,\"b\":0.5,\"a\":0.75}}", copy, out var error), error);
+        Assert.Equal(palette.outlineColor, copy.outlineColor);
+        Assert.Equal(0.5f, copy.hover.r); // absent key: kept
     }
 
     [Fact]
