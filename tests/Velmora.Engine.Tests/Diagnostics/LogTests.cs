@@ -109,6 +109,25 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void File_sink_stops_at_its_size_limit_with_a_last_line_saying_so()
+    {
+        using var folder = new ScratchFolder();
+        using (var sink = new FileLogSink(folder.Path, maxCharacters: 500))
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                sink.Write(LogLevel.Warning, "Sound ButtonHover not found or not initialized!");
+            }
+
+            Assert.False(sink.IsOpen);
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(folder.Path, "velmora.log"));
+        Assert.InRange(lines.Length, 2, 8);
+        Assert.Contains("Log file limit reached", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void File_sink_that_cannot_open_stays_quiet_and_never_throws()
     {
         using var folder = new ScratchFolder();
