@@ -1,6 +1,7 @@
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
+using Velmora.Engine.Localization;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Scenes;
@@ -59,6 +60,7 @@ public sealed class EngineCore : IDisposable
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
+        Localizer.Use(new LocalizationService(Options.LocalizationRoot));
         if (Options.RandomSeed is { } seed)
         {
             GameRandom.Seed(seed);
@@ -189,6 +191,7 @@ public sealed class EngineCore : IDisposable
         _current = this;
         Scenes.DestroyAll();
         Preferences.Save();
+        Localizer.Reset();
         _disposed = true;
         if (ReferenceEquals(_current, this))
         {
