@@ -61,6 +61,7 @@ public sealed class EngineCore : IDisposable
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
         Localizer.Use(new LocalizationService(Options.LocalizationRoot));
+        Rendering.SpriteLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
         {
             GameRandom.Seed(seed);
