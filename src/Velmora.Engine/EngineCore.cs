@@ -59,6 +59,7 @@ public sealed class EngineCore : IDisposable
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
+        Rendering.SpriteLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
         {
             GameRandom.Seed(seed);
