@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
@@ -40,6 +41,9 @@ public sealed class EngineCore : IDisposable
             _stages[i] = new List<IFrameStage>();
         }
 
+        Audio = new AudioSystem(Options.AudioOutput);
+        AddFrameStage(FrameStage.Audio, Audio);
+
         _current = this;
 
         // The facades the game calls are pointed at this engine's services.
@@ -60,6 +64,7 @@ public sealed class EngineCore : IDisposable
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
         Rendering.SpriteLoader.Register(Resources);
+        AudioClipLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
         {
             GameRandom.Seed(seed);
@@ -92,6 +97,9 @@ public sealed class EngineCore : IDisposable
     public RoutineScheduler Routines { get; }
 
     public DelayedCallQueue DelayedCalls { get; }
+
+    /// <summary>The mixer and output every AudioSource plays through; advanced in the Audio stage on real time.</summary>
+    public AudioSystem Audio { get; }
 
     internal LifeCycle LifeCycle { get; }
 
@@ -189,6 +197,7 @@ public sealed class EngineCore : IDisposable
 
         _current = this;
         Scenes.DestroyAll();
+        Audio.Dispose();
         Preferences.Save();
         _disposed = true;
         if (ReferenceEquals(_current, this))
