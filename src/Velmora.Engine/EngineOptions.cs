@@ -1,3 +1,5 @@
+using Velmora.Engine.Audio;
+
 namespace Velmora.Engine;
 
 /// <summary>How a host sets up the engine.</summary>
@@ -20,4 +22,7 @@ public sealed class EngineOptions
 
     /// <summary>Write the log file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>Where the mixed sound goes; null plays silently on the clock (headless hosts, no device).</summary>
+    public IAudioOutput? AudioOutput { get; init; }
 }
