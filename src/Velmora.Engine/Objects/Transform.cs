@@ -12,7 +12,7 @@ public class Transform : Component
     private readonly List<Transform> _children = new(4);
     private Transform? _parent;
 
-    public Vector2 localPosition { get; set; }
+    public virtual Vector2 localPosition { get; set; }
 
     public Vector2 localScale { get; set; } = Vector2.One;
 

@@ -17,7 +17,16 @@ public sealed class DelayedCallQueue
     public void Add(Behaviour owner, Action action, float seconds) =>
         _calls.Add((owner, action, _clock.ScaledTime + Math.Max(0f, seconds)));
 
-    public void CancelAll(Behaviour owner) => _calls.RemoveAll(c => ReferenceEquals(c.Owner, owner));
+    public void CancelAll(Behaviour owner)
+    {
+        for (var i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_calls[i].Owner, owner))
+            {
+                _calls.RemoveAt(i);
+            }
+        }
+    }
 
     internal void Tick()
     {
