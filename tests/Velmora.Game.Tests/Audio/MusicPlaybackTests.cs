@@ -128,7 +128,7 @@ public sealed class MusicPlaybackTests
         Assert.Equal("r1", Playing(source));
         Assert.Equal("r2", NextTrack(rig, source));
         Assert.Equal("r0", NextTrack(rig, source));
-        Assert.Equal(5, rig.Random!.Draws);
+        Assert.Equal(5, rig.Random!.IntDraws);
 
         EventBus.TriggerMenuOpen(false);
         Assert.Equal("o0", Playing(rig.Manager.GameMusicSource));
