@@ -64,9 +64,9 @@ public sealed class EngineCore : IDisposable
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
-        AudioClipLoader.Register(Resources);
         Localizer.Use(new LocalizationService(Options.LocalizationRoot));
         Rendering.SpriteLoader.Register(Resources);
+        AudioClipLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
         {
             GameRandom.Seed(seed);
