@@ -2,6 +2,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
+using Velmora.Engine.Localization;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Scenes;
@@ -63,6 +64,7 @@ public sealed class EngineCore : IDisposable
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
+        Localizer.Use(new LocalizationService(Options.LocalizationRoot));
         Rendering.SpriteLoader.Register(Resources);
         AudioClipLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
@@ -199,6 +201,7 @@ public sealed class EngineCore : IDisposable
         Scenes.DestroyAll();
         Audio.Dispose();
         Preferences.Save();
+        Localizer.Reset();
         _disposed = true;
         if (ReferenceEquals(_current, this))
         {

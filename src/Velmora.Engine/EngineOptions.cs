@@ -8,8 +8,11 @@ public sealed class EngineOptions
     /// <summary>Folder for preferences and the log; null uses the user's config and data folders.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Root of the content tree; null uses the Content folder beside the executable.</summary>
+    /// <summary>The resources folder that resource paths start from; null uses Content/Resources beside the executable.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Folder of the string tables; null uses Content/Localization beside the executable.</summary>
+    public string? LocalizationRoot { get; init; }
 
     /// <summary>Seed of the global random generator; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }

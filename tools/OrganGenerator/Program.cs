@@ -77,7 +77,7 @@ foreach (string kind in kinds)
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{written} organ records written under {baseFolder}"));
 
-/// <summary>Small, fully specified generator, so the output does not depend on the runtime's Random.</summary>
+/// <summary>SplitMix64: a fixed, documented algorithm, so the output never depends on the runtime's Random.</summary>
 internal sealed class SplitMix64(ulong seed)
 {
     private ulong state = seed;
