@@ -26,8 +26,8 @@ internal sealed class GameSceneHost : IDisposable
             GameRandom.Use(random);
         }
 
-        VelmoraGame.RegisterScenes(Host.Engine);
-        VelmoraGame.CreatePersistentServices(Host.Engine);
+        GameSetup.RegisterScenes(Host.Engine);
+        GameSetup.CreatePersistentServices(Host.Engine);
         if (load)
         {
             Host.LoadScene(GameSceneBuilder.SceneName);

@@ -11,7 +11,7 @@ namespace Velmora.Game;
 /// engine and creates the persistent services (data manager, audio manager, palette manager), which the game
 /// scene expects to exist before it loads.
 /// </summary>
-public static class VelmoraGame
+public static class GameSetup
 {
     /// <summary>Registers every scene builder with <paramref name="engine"/>.</summary>
     public static void RegisterScenes(EngineCore engine)
