@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Velmora.Engine;
@@ -82,7 +83,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             engine.SetFocus(focused);
         }
         var bounds = Window.ClientBounds;
-        input.Feed(engine.Input, new EngineVector2(bounds.Width, bounds.Height), focused);
+        input.Feed(engine.Input, new EngineVector2(bounds.Width, bounds.Height));
         engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (engine.QuitRequested)
         {
@@ -101,7 +102,9 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (framesDrawn == 1)
         {
-            Log.Info($"First frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start");
+            var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"First frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start ({sinceProcess.TotalMilliseconds:0} ms after the process started)"));
         }
         var last = options.Frames is { } n ? framesDrawn >= n : options.ScreenshotPath is not null;
         if (last)

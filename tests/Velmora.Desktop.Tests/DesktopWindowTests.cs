@@ -27,6 +27,7 @@ public sealed class DesktopWindowTests
     [WindowFact]
     public void The_window_draws_the_widgets_where_the_layout_puts_them_and_saves_a_screenshot()
     {
+        DisplayEnvironment.Require(needsXdotool: false);
         using var game = GameProcess.Start("--scene", "widgets-demo", "--frames", "20", "--screenshot", "{data}/shot.png");
         Assert.True(game.WaitForExit(Patience), "the game did not exit after --frames: " + game.Output);
         Assert.Equal(0, game.ExitCode);
@@ -50,6 +51,7 @@ public sealed class DesktopWindowTests
     [WindowFact(needsXdotool: true)]
     public void A_real_click_on_the_button_runs_its_listener()
     {
+        DisplayEnvironment.Require(needsXdotool: true);
         using var game = GameProcess.Start("--scene", "widgets-demo");
         Assert.True(game.WaitForLog("First frame drawn", Patience), "no first frame: " + game.Output + game.ReadLog());
         var display = DisplayEnvironment.Acquire();
