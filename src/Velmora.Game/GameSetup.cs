@@ -13,6 +13,9 @@ namespace Velmora.Game;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The scene a game returns to.</summary>
+    public const string MenuSceneName = "Menu";
+
     /// <summary>Registers every scene builder with <paramref name="engine"/>.</summary>
     public static void RegisterScenes(EngineCore engine)
     {
@@ -28,6 +31,17 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Build(CreateServices);
+    }
+
+    /// <summary>
+    /// What a host calls once after creating its engine: registers the scenes and creates the services. Returns
+    /// the scene to open first: the menu once it is registered, the game scene until then.
+    /// </summary>
+    public static string Install(EngineCore engine)
+    {
+        RegisterScenes(engine);
+        CreatePersistentServices(engine);
+        return engine.Scenes.IsRegistered(MenuSceneName) ? MenuSceneName : GameSceneBuilder.SceneName;
     }
 
     /// <summary>Registers the scenes, creates the services and opens the game scene at once.</summary>
