@@ -4,7 +4,7 @@ namespace Velmora.Tools.HumanArtGenerator;
 /// Draws the human pictures of the board (flat shapes with a dark outline on the plum and teal look) and the
 /// pupil that the game lays over each eye. Everything is laid out in reference pixels of a 380×600 picture and
 /// written at 2×. The eye, head, chest and belly places match the container template in the game's scene code:
-/// eyes at (155, 170) and (225, 170), brain slot at (190, 85), lungs (145, 320), heart (235, 320), gut (190, 450).
+/// eyes at (155, 170) and (225, 170), brain slot at (190, 85), lungs (130, 320), heart (250, 320), gut (190, 450).
 /// Usage: dotnet run --project tools/HumanArtGenerator [content root] (default src/Velmora.Game/Content).
 /// </summary>
 internal static class Program

@@ -141,7 +141,7 @@ public static class GameSceneBuilder
 
     private static void DragStatsPanel(RectTransform root)
     {
-        var panel = UiBuilder.Panel(root, "DragStatsPanel", UiAnchor.TopRight, new Vector2(-30f, 850f), new Vector2(400f, 130f), BoardLook.HoverPanel);
+        var panel = UiBuilder.Panel(root, "DragStatsPanel", UiAnchor.TopRight, new Vector2(-30f, 850f), new Vector2(400f, 130f), BoardLook.CardColor);
         panel.raycastTarget = false;
         var group = panel.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
