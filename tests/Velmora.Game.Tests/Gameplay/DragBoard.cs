@@ -72,6 +72,9 @@ internal sealed class DragBoard : IDisposable
 
     public ColorPaletteManager.ColorPalette Palette { get; } = DesignerPalettes.Velmora();
 
+    /// <summary>The scene's palette service (made before the test's builders run, awakened with them).</summary>
+    public ColorPaletteManager PaletteManager { get; private set; } = null!;
+
     /// <summary>"inv", "drag:True"/"drag:False", "stats:m,s,b", in the order raised.</summary>
     public List<string> Signals { get; } = [];
 
@@ -99,9 +102,9 @@ internal sealed class DragBoard : IDisposable
 
     private void BuildScene()
     {
-        var palette = new GameObject("Palette").AddComponent<ColorPaletteManager>();
-        palette.palettes = [Palette];
-        palette.currentPaletteIndex = 0;
+        PaletteManager = new GameObject("Palette").AddComponent<ColorPaletteManager>();
+        PaletteManager.palettes = [Palette];
+        PaletteManager.currentPaletteIndex = 0;
         // The audio service has no clips here: every sound request is logged, which lets tests count them.
         new GameObject("Audio").AddComponent<AudioManager>();
         Canvas = UiBuilder.Canvas("Canvas");
