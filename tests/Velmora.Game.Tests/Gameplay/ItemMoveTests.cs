@@ -54,7 +54,7 @@ public sealed class ItemMoveTests
             Assert.False(a.canvasGroup.blocksRaycasts);
             Assert.Equal(1f, a.canvasGroup.alpha);
         }
-        Assert.Equal(0, board.Signals.Count(s => s == "inv") - 2);
+        Assert.Equal(2, board.Count("inv")); // only the drag start so far
 
         board.Host.Step();
 
