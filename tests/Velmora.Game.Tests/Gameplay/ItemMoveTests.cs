@@ -40,6 +40,7 @@ public sealed class ItemMoveTests
         using var board = Row();
         var start = DragBoard.CanvasPoint(Nowhere);
         var target = DragBoard.CanvasPoint(DragBoard.ScreenOf(s1));
+        Assert.Equal(new Vector2(-400, 0), target); // the slot's centre, in the canvas
 
         board.Drag(DragBoard.ScreenOf(s1), Nowhere);
         for (var frame = 0; frame < Eased.Length; frame++)
