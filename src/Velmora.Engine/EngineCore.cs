@@ -1,6 +1,8 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
+using Velmora.Engine.Localization;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Scenes;
@@ -40,6 +42,9 @@ public sealed class EngineCore : IDisposable
             _stages[i] = new List<IFrameStage>();
         }
 
+        Audio = new AudioSystem(Options.AudioOutput);
+        AddFrameStage(FrameStage.Audio, Audio);
+
         _current = this;
 
         // The facades the game calls are pointed at this engine's services.
@@ -59,7 +64,9 @@ public sealed class EngineCore : IDisposable
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
+        Localizer.Use(new LocalizationService(Options.LocalizationRoot));
         Rendering.SpriteLoader.Register(Resources);
+        AudioClipLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
         {
             GameRandom.Seed(seed);
@@ -92,6 +99,9 @@ public sealed class EngineCore : IDisposable
     public RoutineScheduler Routines { get; }
 
     public DelayedCallQueue DelayedCalls { get; }
+
+    /// <summary>The mixer and output every AudioSource plays through; advanced in the Audio stage on real time.</summary>
+    public AudioSystem Audio { get; }
 
     internal LifeCycle LifeCycle { get; }
 
@@ -189,7 +199,9 @@ public sealed class EngineCore : IDisposable
 
         _current = this;
         Scenes.DestroyAll();
+        Audio.Dispose();
         Preferences.Save();
+        Localizer.Reset();
         _disposed = true;
         if (ReferenceEquals(_current, this))
         {

@@ -1,3 +1,5 @@
+using Velmora.Engine.Audio;
+
 namespace Velmora.Engine;
 
 /// <summary>How a host sets up the engine.</summary>
@@ -6,8 +8,11 @@ public sealed class EngineOptions
     /// <summary>Folder for preferences and the log; null uses the user's config and data folders.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Root of the content tree; null uses the Content folder beside the executable.</summary>
+    /// <summary>The resources folder that resource paths start from; null uses Content/Resources beside the executable.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Folder of the string tables; null uses Content/Localization beside the executable.</summary>
+    public string? LocalizationRoot { get; init; }
 
     /// <summary>Seed of the global random generator; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }
@@ -17,4 +22,7 @@ public sealed class EngineOptions
 
     /// <summary>Write the log file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>Where the mixed sound goes; null plays silently on the clock (headless hosts, no device).</summary>
+    public IAudioOutput? AudioOutput { get; init; }
 }

@@ -1,35 +1,81 @@
 using NVorbis;
+using Velmora.Engine.Content;
 
 namespace Velmora.Engine.Audio;
 
 /// <summary>
-/// Turns WAV and Ogg Vorbis files into <see cref="AudioClip"/>s for the resource registry.
-/// A file that cannot be decoded is skipped with one warning naming it and why; the caller gets
-/// null and play goes on without that clip.
+/// Turns WAV and Ogg Vorbis files into <see cref="AudioClip"/>s. <see cref="Register"/> binds ".wav"
+/// and ".ogg" in a resource registry, which skips a file that fails to decode with one warning
+/// naming it and the reason; <see cref="LoadWav"/> and <see cref="LoadOgg"/> do the same for direct
+/// callers (null and one warning). Either way play goes on without that clip.
 /// </summary>
 public static class AudioClipLoader
 {
     /// <summary>Ogg clips longer than this are streamed by their voices; shorter ones decode once.</summary>
     public const float StreamingThresholdSeconds = 8f;
 
-    public static AudioClip? LoadWav(byte[] data, string name)
+    /// <summary>Binds <see cref="AudioClip"/> to ".wav" and ".ogg" files in <paramref name="registry"/>.</summary>
+    public static void Register(ResourceRegistry registry)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        if (!WavDecoder.TryDecode(data, out var samples, out var channels, out var rate, out var error))
-        {
-            return Skip(name, error);
-        }
-
-        return samples.Length == 0 ? Skip(name, "no sample frames") : AudioClip.FromSamples(name, samples, channels, rate);
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.RegisterLoader<AudioClip>([".wav", ".ogg"], Decode);
     }
 
-    /// <param name="stream">True streams, false decodes now; null decides by <see cref="StreamingThresholdSeconds"/>.</param>
-    public static AudioClip? LoadOgg(byte[] data, string name, bool? stream = null)
+    /// <summary>
+    /// The registry's decoder: picks the format from the file's first bytes and throws
+    /// <see cref="InvalidDataException"/> with the reason for a file it cannot play.
+    /// </summary>
+    public static AudioClip Decode(byte[] data, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!OggProbe.IsComplete(data, out var error))
+        string error;
+        AudioClip? clip;
+        if (data.AsSpan().StartsWith("RIFF"u8))
         {
-            return Skip(name, error);
+            clip = TryWav(data, name, out error);
+        }
+        else if (data.AsSpan().StartsWith("OggS"u8))
+        {
+            clip = TryOgg(data, name, null, out error);
+        }
+        else
+        {
+            clip = null;
+            error = "neither a WAV nor an Ogg file";
+        }
+
+        return clip ?? throw new InvalidDataException(error);
+    }
+
+    public static AudioClip? LoadWav(byte[] data, string name) => TryWav(data, name, out var error) ?? Skip(name, error);
+
+    /// <param name="stream">True streams, false decodes now; null decides by <see cref="StreamingThresholdSeconds"/>.</param>
+    public static AudioClip? LoadOgg(byte[] data, string name, bool? stream = null) =>
+        TryOgg(data, name, stream, out var error) ?? Skip(name, error);
+
+    private static AudioClip? TryWav(byte[] data, string name, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!WavDecoder.TryDecode(data, out var samples, out var channels, out var rate, out error))
+        {
+            return null;
+        }
+
+        if (samples.Length == 0)
+        {
+            error = "no sample frames";
+            return null;
+        }
+
+        return AudioClip.FromSamples(name, samples, channels, rate);
+    }
+
+    private static AudioClip? TryOgg(byte[] data, string name, bool? stream, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!OggProbe.IsComplete(data, out error))
+        {
+            return null;
         }
 
         try
@@ -40,12 +86,12 @@ public static class AudioClipLoader
             var frames = reader.TotalSamples;
             if (channels is < 1 or > 2)
             {
-                return Skip(name, $"{channels} channels (only mono and stereo are played)");
+                return Fail($"{channels} channels (only mono and stereo are played)", out error);
             }
 
             if (rate <= 0 || frames <= 0)
             {
-                return Skip(name, "no sample frames");
+                return Fail("no sample frames", out error);
             }
 
             var seconds = (double)frames / rate;
@@ -55,7 +101,7 @@ public static class AudioClipLoader
                 var probe = new float[1024 * channels];
                 return reader.ReadSamples(probe, 0, probe.Length) > 0
                     ? AudioClip.Streamed(name, data, channels, rate, frames)
-                    : Skip(name, "no audio could be decoded");
+                    : Fail("no audio could be decoded", out error);
             }
 
             var samples = new float[checked((int)(frames * channels))];
@@ -73,7 +119,7 @@ public static class AudioClipLoader
 
             if (total == 0)
             {
-                return Skip(name, "no audio could be decoded");
+                return Fail("no audio could be decoded", out error);
             }
 
             if (total < samples.Length)
@@ -86,8 +132,14 @@ public static class AudioClipLoader
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException or InvalidOperationException
             or IndexOutOfRangeException or EndOfStreamException or OverflowException or NotSupportedException)
         {
-            return Skip(name, ex.Message);
+            return Fail(ex.Message, out error);
         }
+    }
+
+    private static AudioClip? Fail(string reason, out string error)
+    {
+        error = reason;
+        return null;
     }
 
     private static AudioClip? Skip(string name, string reason)

@@ -2,11 +2,12 @@ namespace Velmora.Engine.Audio;
 
 /// <summary>
 /// The engine's audio: one <see cref="SoftwareMixer"/> and one <see cref="IAudioOutput"/>.
-/// The engine creates it, makes it current, and calls <see cref="Update"/> once per frame with the
-/// real (unscaled) frame time, so playback ignores the time scale. Everything here runs on the
-/// engine thread; the output is the only way samples leave it.
+/// <see cref="EngineCore"/> creates it (<see cref="EngineCore.Audio"/>) and runs it in the
+/// <see cref="FrameStage.Audio"/> stage of every frame with the real (unscaled) frame time, so
+/// playback ignores the time scale. Everything here runs on the engine thread; the output is the
+/// only way samples leave it.
 /// </summary>
-public sealed class AudioSystem : IDisposable
+public sealed class AudioSystem : IFrameStage, IDisposable
 {
     private bool disposed;
 
@@ -16,14 +17,12 @@ public sealed class AudioSystem : IDisposable
         Output = output ?? new SilentAudioOutput();
     }
 
-    /// <summary>The system that <see cref="AudioSource"/>s play through; set by <see cref="MakeCurrent"/>.</summary>
-    public static AudioSystem? Current { get; private set; }
+    /// <summary>The running engine's audio, or null when no engine runs.</summary>
+    public static AudioSystem? Current => EngineCore.CurrentOrNull?.Audio;
 
     public SoftwareMixer Mixer { get; } = new();
 
     public IAudioOutput Output { get; }
-
-    public void MakeCurrent() => Current = this;
 
     /// <summary>Advances playback by <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
     public void Update(float unscaledDeltaSeconds)
@@ -33,6 +32,8 @@ public sealed class AudioSystem : IDisposable
             Output.Pump(unscaledDeltaSeconds, Mixer);
         }
     }
+
+    void IFrameStage.RunStage(EngineCore core) => Update(core.Clock.UnscaledDeltaTime);
 
     public void Dispose()
     {
@@ -44,9 +45,5 @@ public sealed class AudioSystem : IDisposable
         disposed = true;
         Mixer.StopAll();
         Output.Dispose();
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 }

@@ -17,6 +17,9 @@ internal sealed class AudioVoice
     public AudioClip? Clip;
     public AudioMixerGroup? Group;
     public float Gain;
+
+    /// <summary>The one-shot volume scale the owning source multiplies its volume by (1 for the main voice).</summary>
+    public float Scale = 1f;
     public bool Loop;
     public bool Paused;
 

@@ -20,12 +20,20 @@ public static class Log
 
     /// <summary>
     /// Logs an exception caught at a callback boundary as one error line:
-    /// "{context}: {ExceptionType}: {message}".
+    /// "{context}: {ExceptionType}: {message}", followed by " (in {Type}.{Method})" naming the method
+    /// that threw, when the exception was thrown.
     /// </summary>
     public static void Exception(string context, Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(LogLevel.Error, context + ": " + exception.GetType().Name + ": " + exception.Message);
+        var line = context + ": " + exception.GetType().Name + ": " + exception.Message;
+        var site = exception.TargetSite;
+        if (site != null)
+        {
+            line += " (in " + (site.DeclaringType?.Name ?? "?") + "." + site.Name + ")";
+        }
+
+        Write(LogLevel.Error, line);
     }
 
     public static void Write(LogLevel level, string message)

@@ -65,11 +65,16 @@ public sealed class XoshiroRandomSource : IRandomSource
         return (int)(minInclusive + (long)(product >> 32));
     }
 
-    public float NextFloat(float min, float max)
+    public float NextFloat(float min, float max) => MapToRange(NextUInt32(), min, max);
+
+    /// <summary>
+    /// Maps 32 random bits onto [min, max]: the top 24 bits give t in [0, 1] (0 and 2^24 - 1 land
+    /// exactly on the ends). The weighted form, rather than min + t × (max - min), is exact at both
+    /// ends and cannot overflow when the bounds span more than float.MaxValue.
+    /// </summary>
+    internal static float MapToRange(uint bits, float min, float max)
     {
-        var t = (NextUInt32() >> 8) / UnitDivisor;
-        // Weighted form instead of min + t * (max - min): exact at both ends and no overflow when
-        // the bounds span more than float.MaxValue.
+        var t = (bits >> 8) / UnitDivisor;
         var value = (min * (1f - t)) + (max * t);
         return value < min ? min : value > max ? max : value;
     }

@@ -10,7 +10,7 @@ namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// JSON for plain designer records (balance presets, organ records, palettes).
-/// <para>Members: public instance fields that are not readonly and public get/set properties, in
+/// <para>Members: public instance fields (in classes only those that are not readonly) and public get/set properties, in
 /// declaration order (base class first), skipping members marked [JsonIgnore]. Supported member
 /// types: int, long, float, double, bool, string, enums (written as their integer, read from an
 /// integer or a member name), nested records (classes with a parameterless constructor, or structs,
@@ -159,28 +159,10 @@ public static class JsonRecords
                 writer.WriteNumberValue((long)value);
                 break;
             case RecordValueKind.Single:
-                var f = (float)value;
-                if (float.IsFinite(f))
-                {
-                    writer.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    writer.WriteStringValue(NonFiniteName(f));
-                }
-
+                WriteReal(writer, (float)value, ((float)value).ToString("R", CultureInfo.InvariantCulture));
                 break;
             case RecordValueKind.Double:
-                var d = (double)value;
-                if (double.IsFinite(d))
-                {
-                    writer.WriteRawValue(d.ToString("R", CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    writer.WriteStringValue(NonFiniteName(d));
-                }
-
+                WriteReal(writer, (double)value, ((double)value).ToString("R", CultureInfo.InvariantCulture));
                 break;
             case RecordValueKind.Boolean:
                 writer.WriteBooleanValue((bool)value);
@@ -220,6 +202,19 @@ public static class JsonRecords
             default:
                 writer.WriteNullValue();
                 break;
+        }
+    }
+
+    /// <summary>Writes a float or double: its round-trip text when finite, else its non-finite name as a string.</summary>
+    internal static void WriteReal(Utf8JsonWriter writer, double value, string roundTripText)
+    {
+        if (double.IsFinite(value))
+        {
+            writer.WriteRawValue(roundTripText);
+        }
+        else
+        {
+            writer.WriteStringValue(NonFiniteName(value));
         }
     }
 

@@ -88,11 +88,8 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.Of(value));
-    }
+    /// <summary>Stores <paramref name="value"/>; a null value is stored as the empty string.</summary>
+    public void SetString(string key, string? value) => Set(key, PreferenceValue.Of(value ?? string.Empty));
 
     /// <summary>True when the key holds a value of any kind.</summary>
     public bool HasKey(string key)
@@ -386,15 +383,7 @@ public sealed class PreferenceStore
                     writer.WriteNumberValue(value.Int);
                     break;
                 case PreferenceKind.Float:
-                    if (float.IsFinite(value.Float))
-                    {
-                        writer.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        writer.WriteStringValue(JsonRecords.FormatFloat(value.Float));
-                    }
-
+                    JsonRecords.WriteReal(writer, value.Float, value.Float.ToString("R", CultureInfo.InvariantCulture));
                     break;
                 default:
                     writer.WriteStringValue(value.Text);

@@ -28,7 +28,7 @@ public static class Preferences
 
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
-    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetString(string key, string? value) => Store.SetString(key, value);
 
     public static bool HasKey(string key) => Store.HasKey(key);
 

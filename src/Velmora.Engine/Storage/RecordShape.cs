@@ -6,7 +6,7 @@ namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// The serialized members of a record type, in declaration order, cached per type.
-/// Members are the public instance fields (not readonly) and the public instance properties with a
+/// Members are the public instance fields (readonly ones only in structs) and the public instance properties with a
 /// public getter and setter, minus those marked [JsonIgnore], minus members whose
 /// type <see cref="JsonRecords"/> cannot represent. Base-class members come first.
 /// Declaration order is recovered from metadata tokens: fields and auto-property backing fields
@@ -34,7 +34,9 @@ internal sealed class RecordShape
             const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
             foreach (var field in chain[level].GetFields(flags))
             {
-                if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(JsonIgnoreAttribute), true))
+                // Readonly fields of a class are fixed by design; those of a struct (a colour, a
+                // vector) are its value, and a copy read from JSON sets them in a fresh box.
+                if ((field.IsInitOnly && !type.IsValueType) || field.IsLiteral || field.IsDefined(typeof(JsonIgnoreAttribute), true))
                 {
                     continue;
                 }

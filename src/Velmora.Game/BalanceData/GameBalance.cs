@@ -1,3 +1,5 @@
+using Velmora.Engine.Content;
+using Velmora.Engine.Mathematics;
 using Velmora.Game.Gameplay.Organs;
 
 namespace Velmora.Game.BalanceData;
@@ -7,7 +9,7 @@ namespace Velmora.Game.BalanceData;
 /// custom preset, so every field stays, read or not. All arithmetic is single precision, one rounding per step:
 /// the requirement curve is tuned to the float results (day 25 gives 14, where double precision gives 13).
 /// </summary>
-public sealed class GameBalance
+public sealed class GameBalance : INamedAsset
 {
     /// <summary>Largest upper requirement a new container can draw.</summary>
     public const int MaxReqStats = 40;
@@ -15,8 +17,33 @@ public sealed class GameBalance
     /// <summary>Largest lower requirement a new container can draw.</summary>
     public const int MaxDownReqStats = 25;
 
-    /// <summary>Asset name ("GameBalance_NORMAL"), set by the content loader; not one of the preset's keys.</summary>
-    public string name { get; set; } = "";
+    /// <summary>The 31 keys of a stored preset, in declaration order.</summary>
+    public static readonly IReadOnlyList<string> FieldNames = new[]
+    {
+        nameof(difficultyName),
+        nameof(cursedBase), nameof(badBase), nameof(ordinaryBase), nameof(goodBase), nameof(rareBase),
+        nameof(epicBase), nameof(legendaryBase),
+        nameof(cursedMul), nameof(badMul), nameof(ordinaryMul), nameof(goodMul), nameof(rareMul),
+        nameof(epicMul), nameof(legendaryMul),
+        nameof(rewardForOne), nameof(rewardForTwo), nameof(rewardForThree),
+        nameof(knifeBaseCost), nameof(knifeCostIncrease),
+        nameof(startRec), nameof(mulDay), nameof(pow), nameof(divLowReq),
+        nameof(baseReqEditor), nameof(typeReqEditor),
+        nameof(baseReqRelease), nameof(typeReqRelease),
+        nameof(predictedDaysToWin), nameof(predictedDifficulty), nameof(predictedWinRate),
+    };
+
+    // Explicit, so the asset name ("GameBalance_NORMAL") is not one of the preset's JSON keys.
+    private string assetName = "";
+
+    string INamedAsset.name
+    {
+        get => assetName;
+        set => assetName = value;
+    }
+
+    /// <summary>The asset name the content loader gave this preset ("GameBalance_NORMAL").</summary>
+    public string AssetName => assetName;
 
     public string difficultyName = "EASY";
 
@@ -73,13 +100,13 @@ public sealed class GameBalance
         float p = MathF.Pow(d, pow);
         float m = p * mulDay;
         float t = m + startRec;
-        int r = float.IsPositiveInfinity(t) ? int.MaxValue : ToInt32Truncate(t);
+        int r = float.IsPositiveInfinity(t) ? int.MaxValue : GameMath.ToInt32Truncate(t);
 
         int l = 0;
         if (divLowReq > 0f)
         {
             float q = (float)r / divLowReq;
-            l = ToInt32Truncate(q);
+            l = GameMath.ToInt32Truncate(q);
         }
 
         return (Math.Min(r, MaxReqStats), Math.Min(l, MaxDownReqStats));
@@ -190,32 +217,65 @@ public sealed class GameBalance
         legendaryBase = legendary;
     }
 
-    /// <summary>A field-by-field copy (the name included).</summary>
+    /// <summary>A field-by-field copy, the asset name included.</summary>
     public GameBalance Clone() => (GameBalance)MemberwiseClone();
 
-    // Truncation toward zero; +∞ gives int.MinValue, other out-of-range values the nearer bound, NaN 0.
-    private static int ToInt32Truncate(float value)
+    /// <summary>
+    /// Repairs values that stored text may carry but play cannot use: every float that is not a finite number
+    /// and a null name get <paramref name="previous"/>'s value back (<paramref name="refused"/> names them), and
+    /// negative knife costs and rewards become 0 (<paramref name="clamped"/> names them).
+    /// </summary>
+    internal void Repair(GameBalance previous, List<string> refused, List<string> clamped)
     {
-        if (float.IsNaN(value))
+        if (difficultyName is null)
         {
-            return 0;
+            difficultyName = previous.difficultyName;
+            refused.Add(nameof(difficultyName));
         }
 
-        if (float.IsPositiveInfinity(value))
-        {
-            return int.MinValue;
-        }
+        KeepFinite(ref cursedBase, previous.cursedBase, nameof(cursedBase), refused);
+        KeepFinite(ref badBase, previous.badBase, nameof(badBase), refused);
+        KeepFinite(ref ordinaryBase, previous.ordinaryBase, nameof(ordinaryBase), refused);
+        KeepFinite(ref goodBase, previous.goodBase, nameof(goodBase), refused);
+        KeepFinite(ref rareBase, previous.rareBase, nameof(rareBase), refused);
+        KeepFinite(ref epicBase, previous.epicBase, nameof(epicBase), refused);
+        KeepFinite(ref legendaryBase, previous.legendaryBase, nameof(legendaryBase), refused);
+        KeepFinite(ref cursedMul, previous.cursedMul, nameof(cursedMul), refused);
+        KeepFinite(ref badMul, previous.badMul, nameof(badMul), refused);
+        KeepFinite(ref ordinaryMul, previous.ordinaryMul, nameof(ordinaryMul), refused);
+        KeepFinite(ref goodMul, previous.goodMul, nameof(goodMul), refused);
+        KeepFinite(ref rareMul, previous.rareMul, nameof(rareMul), refused);
+        KeepFinite(ref epicMul, previous.epicMul, nameof(epicMul), refused);
+        KeepFinite(ref legendaryMul, previous.legendaryMul, nameof(legendaryMul), refused);
+        KeepFinite(ref mulDay, previous.mulDay, nameof(mulDay), refused);
+        KeepFinite(ref pow, previous.pow, nameof(pow), refused);
+        KeepFinite(ref divLowReq, previous.divLowReq, nameof(divLowReq), refused);
+        KeepFinite(ref predictedDaysToWin, previous.predictedDaysToWin, nameof(predictedDaysToWin), refused);
+        KeepFinite(ref predictedDifficulty, previous.predictedDifficulty, nameof(predictedDifficulty), refused);
+        KeepFinite(ref predictedWinRate, previous.predictedWinRate, nameof(predictedWinRate), refused);
 
-        if (value >= 2147483648f)
-        {
-            return int.MaxValue;
-        }
+        ClampToZero(ref rewardForOne, nameof(rewardForOne), clamped);
+        ClampToZero(ref rewardForTwo, nameof(rewardForTwo), clamped);
+        ClampToZero(ref rewardForThree, nameof(rewardForThree), clamped);
+        ClampToZero(ref knifeBaseCost, nameof(knifeBaseCost), clamped);
+        ClampToZero(ref knifeCostIncrease, nameof(knifeCostIncrease), clamped);
+    }
 
-        if (value <= -2147483648f)
+    private static void KeepFinite(ref float value, float previous, string field, List<string> refused)
+    {
+        if (!float.IsFinite(value))
         {
-            return int.MinValue;
+            value = previous;
+            refused.Add(field);
         }
+    }
 
-        return (int)value;
+    private static void ClampToZero(ref int value, string field, List<string> clamped)
+    {
+        if (value < 0)
+        {
+            value = 0;
+            clamped.Add(field);
+        }
     }
 }

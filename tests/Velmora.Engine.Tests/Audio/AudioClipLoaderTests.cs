@@ -1,4 +1,6 @@
 using Velmora.Engine.Audio;
+using Velmora.Engine.Content;
+using Velmora.Engine.Hosting;
 
 namespace Velmora.Engine.Tests.Audio;
 
@@ -117,5 +119,32 @@ public class AudioClipLoaderTests
         var warning = Assert.Single(log.Warnings);
         Assert.StartsWith("Audio clip 'voice' skipped: ", warning);
         Assert.False(string.IsNullOrEmpty(why));
+    }
+
+    [Fact]
+    public void TheRegistryLoadsWavAndOggAndSkipsABrokenFileWithOneWarning()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "velmora-audio-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(root, "Audio", "Voices");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "a_tone.ogg"), AudioFixtures.ToneOgg());
+            File.WriteAllBytes(Path.Combine(folder, "b_cut.ogg"), AudioFixtures.ToneOgg()[..1000]);
+            File.WriteAllBytes(Path.Combine(folder, "c_click.wav"), AudioFixtures.Wav16(new short[100], 1, 48000));
+            using var host = new HeadlessHost(contentRoot: root);
+            using var log = new LogCapture();
+
+            var clips = Resources.LoadAll<AudioClip>("Audio/Voices");
+
+            Assert.Equal(["a_tone", "c_click"], clips.Select(c => c.name));
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains("b_cut", warning);
+            Assert.Contains("cut short", warning);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using Velmora.Engine.Content;
+
 namespace Velmora.Game.Gameplay.Organs;
 
 /// <summary>Organ kind. The names form the catalogue's resource folder names.</summary>
@@ -45,10 +47,19 @@ public enum QualityType
 /// One organ record of designer data. The content loader fills the fields; game code only reads them.
 /// The catalogue files a record under the folder it was loaded from, not under <see cref="obj_type"/>.
 /// </summary>
-public sealed class GameOrgan
+public sealed class GameOrgan : INamedAsset
 {
-    /// <summary>Asset name, set by the content loader from the file name.</summary>
-    public string name { get; set; } = "";
+    // Explicit, so the asset name stays out of the record's JSON keys.
+    private string assetName = "";
+
+    string INamedAsset.name
+    {
+        get => assetName;
+        set => assetName = value;
+    }
+
+    /// <summary>The asset name the content loader gave this record (its file name).</summary>
+    public string AssetName => assetName;
 
     public ObjectType obj_type = ObjectType.Heart;
     public CategoryType category_type = CategoryType.Organ;

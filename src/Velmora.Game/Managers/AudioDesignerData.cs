@@ -1,0 +1,80 @@
+using Velmora.Engine.Audio;
+using Velmora.Engine.Content;
+
+namespace Velmora.Game.Managers;
+
+/// <summary>
+/// The audio designer data, written in code: the mixer tree
+/// Master → { Music, SFX → { Game, UI } } with the exposed volumes "MasterVolume" (Master),
+/// "MusicVolume" (Music), "SFXVolume" (SFX) and "UIVolume" (UI) — the Game group has no volume of
+/// its own and follows SFX — and the audio manager's registry and playlists. A scene builder calls
+/// <see cref="Configure"/> right after adding the manager, while the scene is being built, so the
+/// manager wakes up with its designer fields set.
+/// </summary>
+public static class AudioDesignerData
+{
+    /// <summary>Folder of the effect clips, one file per <see cref="AudioManager.SoundType"/> name.</summary>
+    public const string EffectsFolder = "Audio/Effects";
+
+    public const string VoicesFolder = "Audio/Voices";
+    public const string MenuMusicFolder = "Music/MenuMusic";
+    public const string GameMusicFolder = "Music/GameMusic";
+
+    public static AudioMixer CreateMixer()
+    {
+        var mixer = new AudioMixer("VelmoraMixer", "Master");
+        var music = mixer.AddGroup("Music");
+        var sfx = mixer.AddGroup("SFX");
+        mixer.AddGroup("Game", sfx);
+        var ui = mixer.AddGroup("UI", sfx);
+        mixer.ExposeParameter(AudioManager.MASTER_VOLUME_PARAM, mixer.root);
+        mixer.ExposeParameter(AudioManager.MUSIC_VOLUME_PARAM, music);
+        mixer.ExposeParameter(AudioManager.SFX_VOLUME_PARAM, sfx);
+        mixer.ExposeParameter(AudioManager.UI_VOLUME_PARAM, ui);
+        return mixer;
+    }
+
+    /// <summary>Sets the manager's mixer, groups, sound registry (every type that has a clip) and both playlists.</summary>
+    public static void Configure(AudioManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        var mixer = CreateMixer();
+        manager.audioMixer = mixer;
+        manager.musicMixerGroup = mixer.FindGroup("Music");
+        manager.sfxMixerGroup = mixer.FindGroup("SFX");
+        manager.gameMixerGroup = mixer.FindGroup("Game");
+        manager.uiMixerGroup = mixer.FindGroup("UI");
+        manager.sounds.Clear();
+        foreach (var type in Enum.GetValues<AudioManager.SoundType>())
+        {
+            var clip = Resources.Load<AudioClip>(EffectsFolder + "/" + type);
+            if (clip != null)
+            {
+                manager.sounds.Add(new AudioManager.Sound { type = type, clip = clip, volume = Volume(type) });
+            }
+        }
+
+        manager.menuMusicPlaylist = new MusicPlaylist
+        {
+            trackSourceMode = MusicPlaylist.TrackSourceMode.LoadFromResources,
+            resourcesFolderPath = MenuMusicFolder,
+            mode = MusicPlaylist.PlaybackMode.Sequential,
+            targetMixerGroup = manager.musicMixerGroup,
+        };
+        manager.gameMusicPlaylist = new MusicPlaylist
+        {
+            trackSourceMode = MusicPlaylist.TrackSourceMode.LoadFromResources,
+            resourcesFolderPath = GameMusicFolder,
+            mode = MusicPlaylist.PlaybackMode.Random,
+            targetMixerGroup = manager.musicMixerGroup,
+        };
+    }
+
+    /// <summary>Hover ticks are frequent, so they sit lower than the other effects.</summary>
+    private static float Volume(AudioManager.SoundType type) => type switch
+    {
+        AudioManager.SoundType.ButtonHover => 0.5f,
+        AudioManager.SoundType.StartDragging or AudioManager.SoundType.EndDragging => 0.8f,
+        _ => 1f,
+    };
+}
