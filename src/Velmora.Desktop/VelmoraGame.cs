@@ -133,6 +133,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = bounds.Width;
         graphics.PreferredBackBufferHeight = bounds.Height;
         graphics.ApplyChanges();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window resized to {bounds.Width}x{bounds.Height}"));
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

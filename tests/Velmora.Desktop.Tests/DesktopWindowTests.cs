@@ -62,6 +62,28 @@ public sealed class DesktopWindowTests
         Assert.True(game.WaitForLog("Demo button clicked", TimeSpan.FromSeconds(15)), "the click did not reach the button: " + game.ReadLog());
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void The_window_follows_resizes_survives_a_collapse_to_nothing_and_still_takes_clicks()
+    {
+        DisplayEnvironment.Require(needsXdotool: true);
+        using var game = GameProcess.Start("--scene", "widgets-demo");
+        Assert.True(game.WaitForLog("First frame drawn", Patience), "no first frame: " + game.Output + game.ReadLog());
+        var display = DisplayEnvironment.Acquire();
+        var window = Xdotool.FindGameWindow(display);
+
+        Xdotool.Resize(display, window, 1000, 400);
+        Assert.True(game.WaitForLog("Window resized to 1000x400", TimeSpan.FromSeconds(15)), game.ReadLog());
+        Xdotool.Resize(display, window, 1, 1);
+        Thread.Sleep(300);
+        Xdotool.Resize(display, window, 640, 360);
+        Assert.True(game.WaitForLog("Window resized to 640x360", TimeSpan.FromSeconds(15)), game.ReadLog() + game.Output);
+
+        // The button sits at the centre of the letterboxed canvas: 400×150 reference pixels at 1/3 scale.
+        Xdotool.Click(display, window, 320 + 50, 180 + 15);
+        Assert.True(game.WaitForLog("Demo button clicked", TimeSpan.FromSeconds(15)), "the click did not reach the button: " + game.ReadLog());
+        Assert.DoesNotContain("[Error]", game.ReadLog(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_bad_option_is_refused_with_a_message_and_exit_code_2()
     {
