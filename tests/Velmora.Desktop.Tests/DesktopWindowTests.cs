@@ -29,10 +29,18 @@ public sealed class DesktopWindowTests
     {
         DisplayEnvironment.Require(needsXdotool: true);
         var game = GameProcess.Start("--scene", "widgets-demo");
-        Assert.True(game.WaitForLog("First frame drawn", Patience), "no first frame: " + game.Output + game.ReadLog());
-        display = DisplayEnvironment.Acquire();
-        window = Xdotool.FindGameWindow(display);
-        return game;
+        try
+        {
+            Assert.True(game.WaitForLog("First frame drawn", Patience), "no first frame: " + game.Output + game.ReadLog());
+            display = DisplayEnvironment.Acquire();
+            window = Xdotool.FindGameWindow(display);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     [WindowFact]
