@@ -70,14 +70,22 @@ internal static class Sdf
         return MathF.Sqrt(MathF.Min(a, b)) * MathF.Sign(p.X - p.Y);
     }
 
-    /// <summary>A gear: a disc with square-ish teeth and a hub hole.</summary>
+    /// <summary>A gear: a disc with rounded rectangular teeth around it and a hub hole (a continuous distance, so rims draw cleanly).</summary>
     public static float Gear(Vector2 p, Vector2 c, float radius, int teeth, float toothDepth, float hole)
     {
         var v = p - c;
-        var angle = MathF.Atan2(v.Y, v.X);
-        var tooth = MathF.Cos(angle * teeth) > 0.2f ? toothDepth : 0f;
-        var body = v.Length() - (radius + tooth);
-        return Subtract(body, v.Length() - hole);
+        var d = v.Length() - radius;
+        var toothHalf = new Vector2(toothDepth * 0.5f + 1f, MathF.Max(1.5f, radius * MathF.PI / teeth * 0.45f));
+        for (var k = 0; k < teeth; k++)
+        {
+            var a = k * (2f * MathF.PI / teeth);
+            var (sin, cos) = MathF.SinCos(a);
+            // The point in the tooth's own frame: x along the spoke, y across it.
+            var local = new Vector2((v.X * cos) + (v.Y * sin), (-v.X * sin) + (v.Y * cos));
+            var tooth = RoundedBox(local, new Vector2(radius + (toothDepth * 0.5f) - 1f, 0f), toothHalf, 1.5f);
+            d = MathF.Min(d, tooth);
+        }
+        return Subtract(d, v.Length() - hole);
     }
 
     public static float SmoothStep(float edge0, float edge1, float x)

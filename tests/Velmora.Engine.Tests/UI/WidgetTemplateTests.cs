@@ -26,7 +26,7 @@ public sealed class WidgetTemplateTests : UiFixture
         copyButton.onClick.AddListener(() => extra++);
         Host.Step();
 
-        Host.Click(new Vector2(960, 540));
+        Host.Click(copyButton.rectTransform.worldCenter);
         Assert.Equal(1, templateClicks);
         Assert.Equal(1, extra);
         Assert.Equal(1, button.onClick.listenerCount);

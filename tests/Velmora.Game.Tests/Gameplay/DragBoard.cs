@@ -36,30 +36,33 @@ internal sealed class DragBoard : IDisposable
     private readonly ContentFolder content = new();
     private readonly List<Action<DragBoard>> builders = [];
 
-    public DragBoard(bool withSprites = true, bool withAudio = true)
+    /// <param name="kinds">Organ kinds the catalogue has records of (all by default).</param>
+    /// <param name="sprites">Organ sprite names copied into the content (all shipped ones by default; empty for none).</param>
+    public DragBoard(ObjectType[]? kinds = null, string[]? sprites = null)
     {
         EventBus.ClearAllSubscriptions();
         foreach (var r in Records)
         {
+            if (kinds is not null && Array.IndexOf(kinds, r.kind) < 0)
+            {
+                continue;
+            }
             content.Write($"ScriptableOrgans/{r.kind}/{r.quality}_{r.kind}_{r.category}.json", string.Format(CultureInfo.InvariantCulture,
                 "{{\"obj_type\":\"{0}\",\"category_type\":\"{1}\",\"quality_type\":\"{2}\",\"mind\":{3},\"soul\":{4},\"body\":{5}}}",
                 r.kind, r.category, r.quality, r.mind, r.soul, r.body));
         }
-        if (withSprites)
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentFolder.ShippedRoot, "Resources", "Sprites", "GameSprites", "Organs")))
         {
-            foreach (var file in Directory.GetFiles(Path.Combine(ContentFolder.ShippedRoot, "Resources", "Sprites", "GameSprites", "Organs")))
+            if (sprites is null || Array.IndexOf(sprites, Path.GetFileNameWithoutExtension(file)) >= 0)
             {
                 content.CopyShipped("Sprites/GameSprites/Organs/" + Path.GetFileName(file));
             }
         }
         Host = new HeadlessHost(contentRoot: Path.Combine(content.Root, "Resources")) { FrameTime = Step };
-        this.withAudio = withAudio;
         EventBus.OnInventoryChanged += OnInventoryChanged;
         EventBus.OnDragOrgan += OnDragOrgan;
         EventBus.OnDragOrganStats += OnDragOrganStats;
     }
-
-    private readonly bool withAudio;
 
     public HeadlessHost Host { get; }
 
@@ -69,10 +72,16 @@ internal sealed class DragBoard : IDisposable
 
     public ColorPaletteManager.ColorPalette Palette { get; } = DesignerPalettes.Velmora();
 
+    /// <summary>The scene's palette service (made before the test's builders run, awakened with them).</summary>
+    public ColorPaletteManager PaletteManager { get; private set; } = null!;
+
     /// <summary>"inv", "drag:True"/"drag:False", "stats:m,s,b", in the order raised.</summary>
     public List<string> Signals { get; } = [];
 
     public int Count(string signal) => Signals.Count(s => s == signal);
+
+    /// <summary>How many times the sound was requested (the clip-less audio service logs each request).</summary>
+    public int Sounds(string type) => Logs.Entries.Count(e => e.Message == $"Sound {type} not found or not initialized!");
 
     /// <summary>Adds objects to the scene; they are built (and awakened together) by <see cref="Build"/>.</summary>
     public DragBoard With(Action<DragBoard> build)
@@ -93,13 +102,11 @@ internal sealed class DragBoard : IDisposable
 
     private void BuildScene()
     {
-        var palette = new GameObject("Palette").AddComponent<ColorPaletteManager>();
-        palette.palettes = [Palette];
-        palette.currentPaletteIndex = 0;
-        if (withAudio)
-        {
-            new GameObject("Audio").AddComponent<AudioManager>();
-        }
+        PaletteManager = new GameObject("Palette").AddComponent<ColorPaletteManager>();
+        PaletteManager.palettes = [Palette];
+        PaletteManager.currentPaletteIndex = 0;
+        // The audio service has no clips here: every sound request is logged, which lets tests count them.
+        new GameObject("Audio").AddComponent<AudioManager>();
         Canvas = UiBuilder.Canvas("Canvas");
         foreach (var b in builders)
         {
@@ -130,6 +137,39 @@ internal sealed class DragBoard : IDisposable
 
     /// <summary>Window point of a widget's pivot.</summary>
     public static Vector2 ScreenOf(Component c) => c.transform.position;
+
+    /// <summary>Canvas-local point (origin at the canvas centre) of a window point.</summary>
+    public static Vector2 CanvasPoint(Vector2 screen) => screen - new Vector2(960, 540);
+
+    /// <summary>Runs frames until no item on the board is moving (at most a second).</summary>
+    public void Settle()
+    {
+        for (var i = 0; i < 16 && AnyMoving(); i++)
+        {
+            Host.Step();
+        }
+    }
+
+    private bool AnyMoving()
+    {
+        var items = new List<DraggableItem>();
+        Canvas.GetComponentsInChildren(items, includeInactive: true);
+        return items.Exists(item => item.IsMoving);
+    }
+
+    /// <summary>The items directly under a slot (a slot must never hold more than one).</summary>
+    public static int ItemChildren(SlotController slot)
+    {
+        var n = 0;
+        for (var i = 0; i < slot.transform.childCount; i++)
+        {
+            if (slot.transform.GetChild(i).GetComponent<DraggableItem>() is { } item && item.IsAlive())
+            {
+                n++;
+            }
+        }
+        return n;
+    }
 
     /// <summary>Press on <paramref name="from"/>, one move to <paramref name="to"/> (starting the drag), release there.</summary>
     public void Drag(Vector2 from, Vector2 to)

@@ -166,7 +166,7 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
             // The item is still the slot's child here, so a recount of its container still includes it.
             sourceSlot.ClearItem();
         }
-        AudioManager.Instance?.PlaySound(AudioManager.SoundType.StartDragging);
+        PlaySound(AudioManager.SoundType.StartDragging);
         var point = ScreenToCanvas(eventData.position);
         rectTransform.SetParent(canvasRect, worldPositionStays: false);
         rectTransform.SetAsLastSibling();
@@ -183,7 +183,7 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
             return;
         }
         inGesture = false;
-        AudioManager.Instance?.PlaySound(AudioManager.SoundType.EndDragging);
+        PlaySound(AudioManager.SoundType.EndDragging);
         canvasGroup.blocksRaycasts = true;
         canvasGroup.alpha = 1f;
         HandleDrop(eventData);
@@ -360,6 +360,16 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
 
     /// <summary>A slot destroyed while the move ran cannot take the item; it then stays where the move left it.</summary>
     private static bool CanReceive(SlotController? slot) => slot.IsAlive() && !slot.gameObject.IsBeingDestroyed;
+
+    /// <summary>The audio service exists before any board does; a board without one simply stays silent.</summary>
+    private static void PlaySound(AudioManager.SoundType type)
+    {
+        var audio = AudioManager.Instance;
+        if (audio.IsAlive())
+        {
+            audio.PlaySound(type);
+        }
+    }
 
     private Vector2 ScreenToCanvas(Vector2 screen)
     {
