@@ -52,6 +52,7 @@ public sealed class BoardDayCycleTests
         var old = game.Container(1);
         var keep = game.Container(0);
         var seen = new SignalProbe();
+        Assert.False(AudioManager.Instance!.IsPlaying(AudioManager.SoundType.EndDay));
 
         game.DayButton.onClick.Invoke();
 
@@ -60,6 +61,7 @@ public sealed class BoardDayCycleTests
         Assert.Equal(("10", "2"), (game.Score, game.DayCounter));
         Assert.False(game.DayButton.interactable);
         Assert.Equal(new[] { 0 }, seen.KarmaAtEachRecount); // one replacement, its signal before the karma grows
+        Assert.Equal(new[] { true }, seen.SoundAtEachRecount); // the end-of-day sound started first
         Assert.Equal(2, game.HolderChildren(1)); // the old one slides out beside its successor
         Assert.Same(old, game.Host.Find("Canvas/Board/Holder1")!.transform.GetChild(1).gameObject);
         Assert.Equal(" +0", game.Preview); // neither the outgoing nor the unstarted container is counted
@@ -217,6 +219,8 @@ public sealed class BoardDayCycleTests
 
         public List<int> KarmaAtEachRecount { get; } = new();
 
+        public List<bool> SoundAtEachRecount { get; } = new();
+
         public void Dispose() => EventBus.OnInventoryChanged -= Note;
 
         private void Enter() => inDayEnd = true;
@@ -228,6 +232,7 @@ public sealed class BoardDayCycleTests
             if (inDayEnd)
             {
                 KarmaAtEachRecount.Add(DataManager.Instance!.totalKarma);
+                SoundAtEachRecount.Add(AudioManager.Instance!.IsPlaying(AudioManager.SoundType.EndDay));
             }
         }
     }
