@@ -42,9 +42,6 @@ public static class GameSceneBuilder
         var ground = UiBuilder.Panel(root, "Background", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BoardLook.Ground);
         ground.raycastTarget = false;
 
-        var bar = TopBar(root, out var dayPanel, out var score, out var preview);
-        _ = bar;
-
         var board = UiBuilder.Panel(root, "Board", UiAnchor.TopLeft, new Vector2(30f, 130f), new Vector2(1440f, 860f), BoardLook.BoardColor);
         board.raycastTarget = false;
         var template = HumanContainerTemplate.Create();
@@ -63,6 +60,8 @@ public static class GameSceneBuilder
             UiBuilder.Rect(board, "SwapButton" + i + (i + 1), UiAnchor.TopLeft, new Vector2(460f + (i * 480f), 400f), new Vector2(40f, 80f));
         }
 
+        // The top bar comes after the board, so fresh humans slide in from under it.
+        TopBar(root, out var score, out var preview);
         Shelf(root);
         Bin(root);
         UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight, new Vector2(-240f, 630f), new Vector2(190f, 190f));
@@ -80,10 +79,9 @@ public static class GameSceneBuilder
         gameManager.scoreText = score;
         gameManager.karmaText = preview;
         gameManager.HumansContainers = holders;
-        _ = dayPanel;
     }
 
-    private static RectTransform TopBar(RectTransform root, out DayPanelController dayPanel, out TextLabel score, out TextLabel preview)
+    private static void TopBar(RectTransform root, out TextLabel score, out TextLabel preview)
     {
         var bar = UiBuilder.Panel(root, "TopBar", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0f, 110f), BoardLook.BarColor);
         bar.raycastTarget = false;
@@ -93,7 +91,7 @@ public static class GameSceneBuilder
         var counter = UiBuilder.Label(day, "DayCounter", "1", UiAnchor.Left, new Vector2(100f, 0f), new Vector2(90f, 90f), 48f,
             TextAlignment.Left, BoardLook.Gold);
         var button = UiBuilder.Button(day, "EndDayButton", "End day", UiAnchor.Left, new Vector2(200f, 0f), new Vector2(320f, 80f));
-        dayPanel = day.gameObject.AddComponent<DayPanelController>();
+        var dayPanel = day.gameObject.AddComponent<DayPanelController>();
         dayPanel.dayCounterText = counter;
         dayPanel.dayButton = button;
 
@@ -109,7 +107,6 @@ public static class GameSceneBuilder
         UiBuilder.Rect(bar, "RitualButtonHolder", UiAnchor.Right, new Vector2(-330f, 0f), new Vector2(200f, 90f));
         UiBuilder.Rect(bar, "NextTrackHolder", UiAnchor.Right, new Vector2(-180f, 0f), new Vector2(130f, 90f));
         UiBuilder.Rect(bar, "PauseButtonHolder", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(130f, 90f));
-        return bar.rectTransform;
     }
 
     private static void Shelf(RectTransform root)
