@@ -51,6 +51,24 @@ public sealed class AudioContentTests : IDisposable
     }
 
     [Fact]
+    public void AStreamedTrackResumedFarInContinuesToItsEnd()
+    {
+        var track = Resources.LoadAll<AudioClip>(AudioDesignerData.MenuMusicFolder)[0];
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = track;
+        source.time = track.length - 3f;
+
+        source.Play();
+        host.StepSeconds(1f);
+
+        Assert.Equal(track.length - 2f, source.time, 1);
+        Assert.True(source.isPlaying);
+        host.StepSeconds(2.1f);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
     public void TheDesignedManagerHasEverySoundRoutedAndBothPlaylistsOnTheMusicGroup()
     {
         AudioManager manager = null!;
