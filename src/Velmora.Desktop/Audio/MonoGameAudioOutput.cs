@@ -9,8 +9,10 @@ namespace Velmora.Desktop.Audio;
 /// (48 kHz, stereo, 16-bit). Each engine frame <see cref="Pump"/> tops the instance's queue up to
 /// <see cref="QueuedBuffers"/> blocks, mixing on the engine thread; SubmitBuffer copies the PCM
 /// into OpenAL, which plays it on its own thread. No other thread ever touches the mixer, so there
-/// is no lock and no event handler. If the device fails while running, the output keeps
-/// consuming the mix by the clock, so tracks still end on time.
+/// is no lock and no event handler. The device opens at the first pump, once the engine's log is
+/// set up; when no device opens (no sound card gives <see cref="NoAudioHardwareException"/>;
+/// anything else that fails is treated the same way), or the device fails later, one warning is
+/// logged and the output keeps consuming the mix by the clock, so tracks still end on time.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput
 {
@@ -20,43 +22,26 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     /// <summary>Blocks kept queued: about 85 ms of latency, enough to ride out a slow frame.</summary>
     public const int QueuedBuffers = 4;
 
-    private readonly DynamicSoundEffectInstance instance;
     private readonly float[] mix = new float[BlockFrames * SoftwareMixer.Channels];
     private readonly byte[] pcm = new byte[BlockFrames * SoftwareMixer.Channels * sizeof(short)];
+    private DynamicSoundEffectInstance? instance;
     private SilentAudioOutput? fallback;
     private bool started;
 
-    private MonoGameAudioOutput(DynamicSoundEffectInstance instance)
-    {
-        this.instance = instance;
-    }
-
-    public string Name => "MonoGame";
-
-    /// <summary>
-    /// The device output, or a <see cref="SilentAudioOutput"/> with one warning when no audio
-    /// device opens (no sound card gives <see cref="NoAudioHardwareException"/>; anything else
-    /// that fails here is treated the same way).
-    /// </summary>
-    public static IAudioOutput CreateOrSilent()
-    {
-        try
-        {
-            return new MonoGameAudioOutput(new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo));
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); playing silently");
-            return new SilentAudioOutput();
-        }
-    }
+    /// <summary>"MonoGame" while the device plays, "silent" once it fell back to the clock.</summary>
+    public string Name => fallback == null ? "MonoGame" : fallback.Name;
 
     public void Pump(float unscaledDeltaSeconds, SoftwareMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (fallback != null)
+        if (instance == null && fallback == null)
         {
-            fallback.Pump(unscaledDeltaSeconds, mixer);
+            Open();
+        }
+
+        if (fallback != null || instance == null)
+        {
+            fallback?.Pump(unscaledDeltaSeconds, mixer);
             return;
         }
 
@@ -84,14 +69,33 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public void Dispose()
     {
+        if (instance == null)
+        {
+            return;
+        }
+
         try
         {
             instance.Stop();
             instance.Dispose();
+            instance = null;
         }
         catch (Exception ex)
         {
             Log.Warning($"Audio device did not close cleanly ({ex.GetType().Name}: {ex.Message})");
+        }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            instance = new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); playing silently");
+            fallback = new SilentAudioOutput();
         }
     }
 
