@@ -9,10 +9,9 @@ namespace Velmora.Desktop.Audio;
 /// (48 kHz, stereo, 16-bit). Each engine frame <see cref="Pump"/> tops the instance's queue up to
 /// <see cref="QueuedBuffers"/> blocks, mixing on the engine thread; SubmitBuffer copies the PCM
 /// into OpenAL, which plays it on its own thread. No other thread ever touches the mixer, so there
-/// is no lock and no event handler. The device opens at the first pump, once the engine's log is
-/// set up; when no device opens (no sound card gives <see cref="NoAudioHardwareException"/>;
-/// anything else that fails is treated the same way), or the device fails later, one warning is
-/// logged and the output keeps consuming the mix by the clock, so tracks still end on time.
+/// is no lock and no event handler. When no device opens, <see cref="CreateOrSilent"/> gives the
+/// silent output instead; when the device fails later, one warning is logged and the output keeps
+/// consuming the mix by the clock, so tracks still end on time.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput
 {
@@ -28,20 +27,38 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private SilentAudioOutput? fallback;
     private bool started;
 
+    private MonoGameAudioOutput(DynamicSoundEffectInstance instance)
+    {
+        this.instance = instance;
+    }
+
     /// <summary>"MonoGame" while the device plays, "silent" once it fell back to the clock.</summary>
     public string Name => fallback == null ? "MonoGame" : fallback.Name;
+
+    /// <summary>
+    /// The device output, or a <see cref="SilentAudioOutput"/> with one warning when no audio
+    /// device opens (no sound card gives <see cref="NoAudioHardwareException"/>; anything else that
+    /// fails here is treated the same way). Call it after the MonoGame game is initialized.
+    /// </summary>
+    public static IAudioOutput CreateOrSilent()
+    {
+        try
+        {
+            return new MonoGameAudioOutput(new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo));
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); playing silently");
+            return new SilentAudioOutput();
+        }
+    }
 
     public void Pump(float unscaledDeltaSeconds, SoftwareMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (instance == null && fallback == null)
-        {
-            Open();
-        }
-
         if (fallback != null || instance == null)
         {
-            fallback?.Pump(unscaledDeltaSeconds, mixer);
+            (fallback ??= new SilentAudioOutput()).Pump(unscaledDeltaSeconds, mixer);
             return;
         }
 
@@ -83,19 +100,6 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         catch (Exception ex)
         {
             Log.Warning($"Audio device did not close cleanly ({ex.GetType().Name}: {ex.Message})");
-        }
-    }
-
-    private void Open()
-    {
-        try
-        {
-            instance = new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo);
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); playing silently");
-            fallback = new SilentAudioOutput();
         }
     }
 
