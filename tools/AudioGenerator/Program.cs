@@ -51,7 +51,7 @@ try
         var raw = Path.Combine(work, line.Name + ".raw.wav");
         var clean = Path.Combine(work, line.Name + ".wav");
         Run("espeak-ng", $"-v {line.Voice} -p {line.Pitch} -s {line.Speed} -w \"{raw}\" \"{line.Text}\"");
-        Run("sox", $"\"{raw}\" -r {Synth.Rate} -c 1 -b 16 \"{clean}\" highpass 120 norm -3 fade t 0.005 0 0.03");
+        Run("sox", $"-R -D \"{raw}\" -r {Synth.Rate} -c 1 -b 16 \"{clean}\" highpass 120 norm -3 fade t 0.005 0 0.03");
         Run("oggenc", $"-Q -q 1 -s {Seed(line.Name) & 0x7FFFFFFF} -o \"{Path.Combine(voices, line.Name + ".ogg")}\" \"{clean}\"");
         Console.WriteLine($"voice {line.Name}.ogg");
     }
