@@ -72,11 +72,7 @@ public sealed class AudioContentTests : IDisposable
     public void TheDesignedManagerHasEverySoundRoutedAndBothPlaylistsOnTheMusicGroup()
     {
         AudioManager manager = null!;
-        host.Engine.Build(() =>
-        {
-            manager = new GameObject("AudioManager").AddComponent<AudioManager>();
-            AudioDesignerData.Configure(manager);
-        });
+        host.Engine.Build(() => manager = AudioDesignerData.CreateAudioManager());
         host.Step();
 
         foreach (var type in Enum.GetValues<SoundType>())
