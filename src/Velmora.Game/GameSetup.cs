@@ -68,8 +68,7 @@ public static class GameSetup
 
         if (!AudioManager.Instance.IsAlive())
         {
-            var audio = new GameObject("AudioManager").AddComponent<AudioManager>();
-            AudioDesignerData.Configure(audio);
+            AudioDesignerData.CreateAudioManager();
         }
     }
 }
