@@ -24,6 +24,8 @@ Save(UiPainter.Bin(), "Bin");
 Save(UiPainter.MindIcon(), "Icon_Mind");
 Save(UiPainter.SoulIcon(), "Icon_Soul");
 Save(UiPainter.BodyIcon(), "Icon_Body");
+Save(UiPainter.Knife(), "Knife");
+Save(UiPainter.SwapIcon(), "Icon_Swap");
 return 0;
 
 void Save(Raster raster, string name)

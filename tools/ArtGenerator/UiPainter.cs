@@ -4,7 +4,7 @@ namespace Velmora.Tools.ArtGenerator;
 
 /// <summary>
 /// The board's small UI sprites, white-ish with a dark rim so the game can tint them: the slot frame,
-/// the bin, and the Mind, Soul and Body icons.
+/// the bin, the Mind, Soul and Body icons, the knife and the swap icon.
 /// </summary>
 internal static class UiPainter
 {
@@ -97,6 +97,60 @@ internal static class UiPainter
         }
         r.Fill(Figure, Paper);
         r.Outline(Figure, 4f, Ink);
+        return r;
+    }
+
+    public static Raster Knife()
+    {
+        var r = new Raster(192, 192);
+        // Drawn along a diagonal axis: the handle at the lower left, the tip at the upper right.
+        var axis = Vector2.Normalize(new Vector2(1f, -1f));
+        var across = new Vector2(-axis.Y, axis.X);
+        var centre = new Vector2(96f, 96f) - (axis * 15f);
+        Vector2 Local(Vector2 p) => new(Vector2.Dot(p - centre, axis), Vector2.Dot(p - centre, across));
+        // A blade with a straight spine and a belly that curves up into the point.
+        float Blade(Vector2 p)
+        {
+            var q = Local(p);
+            return Sdf.Intersect(Sdf.Intersect(Sdf.Ellipse(q, new Vector2(20f, 0f), new Vector2(88f, 24f)), -q.X), q.Y - 9f);
+        }
+        float Guard(Vector2 p) => Sdf.RoundedBox(Local(p), new Vector2(-4f, -3f), new Vector2(5f, 22f), 3f);
+        float Handle(Vector2 p) => Sdf.RoundedBox(Local(p), new Vector2(-44f, -3f), new Vector2(36f, 11f), 8f);
+        var steel = new Vector3(Paper.X, Paper.Y, Paper.Z);
+        r.Fill(Blade, (p, d) => new Vector4(steel * (0.78f + (0.22f * Sdf.SmoothStep(0f, 10f, -d))), 1f));
+        // A bright line along the edge.
+        r.Fill(p =>
+        {
+            var q = Local(p);
+            return Sdf.Intersect(MathF.Abs(Sdf.Ellipse(q, new Vector2(20f, 0f), new Vector2(84f, 20f))) - 1.2f, Sdf.Intersect(-q.X - 4f, q.Y + 2f));
+        }, new Vector4(1f, 1f, 1f, 0.9f));
+        r.Outline(Blade, 4f, Ink);
+        r.Fill(Handle, (p, d) => new Vector4(new Vector3(0.55f, 0.34f, 0.30f) * (0.8f + (0.2f * Sdf.SmoothStep(0f, 8f, -d))), 1f));
+        r.Outline(Handle, 4f, Ink);
+        foreach (var u in new[] { -64f, -28f })
+        {
+            r.Fill(p => Sdf.Circle(Local(p), new Vector2(u, -3f), 3.5f), Paper);
+        }
+        r.Fill(Guard, new Vector4(0.7f, 0.72f, 0.78f, 1f));
+        r.Outline(Guard, 4f, Ink);
+        return r;
+    }
+
+    public static Raster SwapIcon()
+    {
+        var r = new Raster(96, 96);
+        // Two arrows, one to the right above one to the left.
+        static float Arrow(Vector2 p, float y, float from, float to)
+        {
+            var back = MathF.Sign(from - to) * 16f;
+            var shaft = Sdf.Capsule(p, new Vector2(from, y), new Vector2(to, y), 5f);
+            var head = Sdf.Union(Sdf.Capsule(p, new Vector2(to, y), new Vector2(to + back, y - 15f), 5f),
+                Sdf.Capsule(p, new Vector2(to, y), new Vector2(to + back, y + 15f), 5f));
+            return Sdf.Union(shaft, head);
+        }
+        float Arrows(Vector2 p) => Sdf.Union(Arrow(p, 30f, 16f, 80f), Arrow(p, 66f, 80f, 16f));
+        r.Fill(Arrows, Paper);
+        r.Outline(Arrows, 3f, Ink);
         return r;
     }
 }

@@ -59,15 +59,18 @@ public static class GameSceneBuilder
         {
             UiBuilder.Rect(board, "SwapButton" + i + (i + 1), UiAnchor.TopLeft, new Vector2(460f + (i * 480f), 400f), new Vector2(40f, 80f));
         }
+        KnifeAndCollectionBuilder.SwapButtons(board.rectTransform, holders);
 
         // The top bar comes after the board, so fresh humans slide in from under it.
         TopBar(root, out var score, out var preview);
         Shelf(root);
         Bin(root);
         UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight, new Vector2(-240f, 630f), new Vector2(190f, 190f));
+        KnifeAndCollectionBuilder.Knife(root);
         DragStatsPanel(root);
 
         var collection = UiBuilder.Rect(root, "CollectionPanel", UiAnchor.TopLeft, new Vector2(30f, 130f), new Vector2(1440f, 860f));
+        KnifeAndCollectionBuilder.Collection(collection, template);
         collection.gameObject.SetActive(false);
         UiBuilder.Rect(root, "PausePanel", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).gameObject.SetActive(false);
         UiBuilder.Rect(root, "WinPanel", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).gameObject.SetActive(false);

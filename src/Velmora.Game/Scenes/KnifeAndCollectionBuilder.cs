@@ -1,0 +1,128 @@
+using System.Numerics;
+using Velmora.Engine.Objects;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.Gameplay;
+using Velmora.Game.Gameplay.Collection;
+using Velmora.Game.Gameplay.Drag_n_Drop;
+using Velmora.Game.Gameplay.Organs;
+using Velmora.Game.Managers;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// Designer data in code for the "Game" scene's knife, swap buttons and collection screen; the scene builder
+/// calls these with the places it reserved.
+/// <list type="bullet">
+/// <item>"Canvas/KnifeSlot": a slot that takes only the knife, with the <see cref="KnifeController"/> that creates
+/// the knife ("Canvas/KnifeSlot/Knife") from its template; "Canvas/TopBar/KnifeCost/Cost" shows the cost.</item>
+/// <item>"Canvas/Board/SwapButton01", "SwapButton12": buttons that swap the organs of the neighbouring holders.</item>
+/// <item>"Canvas/CollectionPanel" (hidden at scene start; the screen switch shows it): three collection humans,
+/// "CollectionHolder0..2/HumanContainer", of the categories Organ, Mechanic and Insects, each made from the
+/// container template with empty slots, its stat lines and a hidden "SacrificeButton".</item>
+/// </list>
+/// </summary>
+public static class KnifeAndCollectionBuilder
+{
+    /// <summary>The collection humans' categories, in holder order.</summary>
+    public static readonly CategoryType[] CollectionCategories = [CategoryType.Organ, CategoryType.Mechanic, CategoryType.Insects];
+
+    public static readonly Vector2 KnifeSize = new(170f, 170f);
+
+    /// <summary>Fills the knife places: the knife slot "KnifeSlot" and the cost place "TopBar/KnifeCost" under <paramref name="root"/>.</summary>
+    public static void Knife(RectTransform root)
+    {
+        var slotRect = (RectTransform)root.Find("KnifeSlot")!;
+        var slotImage = slotRect.gameObject.AddComponent<Image>();
+        slotImage.sprite = BoardLook.Ui("Slot");
+        var slot = slotRect.gameObject.AddComponent<SlotController>();
+        slot.RequiredType = ItemType.HumanDeleter;
+
+        var costPlace = (RectTransform)root.Find("TopBar/KnifeCost")!;
+        var icon = UiBuilder.Panel(costPlace, "Icon", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(72f, 72f), Color.white, BoardLook.Ui("Knife"));
+        icon.raycastTarget = false;
+        var cost = UiBuilder.Label(costPlace, "Cost", "0", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(110f, 90f), 48f,
+            TextAlignment.Left, BoardLook.Gold);
+
+        var controller = slotRect.gameObject.AddComponent<KnifeController>();
+        controller.knifeSlot = slotRect;
+        controller.knifePrefab = KnifeTemplate();
+        controller.knifeCostText = cost;
+    }
+
+    /// <summary>Makes the places "SwapButton{i}{i+1}" under <paramref name="board"/> buttons that swap holder i with holder i + 1.</summary>
+    public static void SwapButtons(RectTransform board, GameObject[] holders)
+    {
+        var icon = BoardLook.Ui("Icon_Swap");
+        for (var i = 0; i + 1 < holders.Length; i++)
+        {
+            var place = board.Find("SwapButton" + i + (i + 1));
+            if (place is null)
+            {
+                continue;
+            }
+
+            var background = place.gameObject.AddComponent<Image>();
+            background.color = BoardLook.CardColor;
+            var button = place.gameObject.AddComponent<Button>();
+            button.targetGraphic = background;
+            var picture = UiBuilder.Panel(place, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(36f, 36f), BoardLook.Teal, icon);
+            picture.raycastTarget = false;
+            var swap = place.gameObject.AddComponent<ContainerSwapButton>();
+            swap.ObjectWithHumanA = holders[i];
+            swap.ObjectWithHumanB = holders[i + 1];
+        }
+    }
+
+    /// <summary>Fills the collection panel with the three collection humans, made from <paramref name="containerTemplate"/>.</summary>
+    public static void Collection(RectTransform panel, GameObject containerTemplate)
+    {
+        // The panel covers the board while it shows, so nothing under it takes the pointer.
+        var ground = panel.gameObject.AddComponent<Image>();
+        ground.color = BoardLook.BoardColor;
+
+        var organs = new List<OrganItem>();
+        for (var i = 0; i < CollectionCategories.Length; i++)
+        {
+            var category = CollectionCategories[i];
+            var holder = UiBuilder.Rect(panel, "CollectionHolder" + i, UiAnchor.TopLeft, new Vector2(20f + (i * 480f), 20f),
+                HumanContainerTemplate.ContainerSize);
+            var human = EngineObject.Instantiate(containerTemplate, holder);
+            var summarizer = human.GetComponent<OrganStatsSummarizer>()!;
+            summarizer.isCollectionContainer = true;
+            summarizer.category_type = category;
+
+            // A collection human starts empty: the player brings it organs of its category over the shelf.
+            human.GetComponentsInChildren(organs, includeInactive: true);
+            foreach (var organ in organs)
+            {
+                EngineObject.DestroyImmediate(organ.gameObject);
+            }
+
+            var rect = (RectTransform)human.transform;
+            var caption = UiBuilder.Label(rect, "Category", category.ToString(), UiAnchor.TopLeft.WithPivot(0f, 0f), new Vector2(16f, 16f),
+                new Vector2(150f, 40f), 30f, TextAlignment.Left, BoardLook.Gold);
+            caption.raycastTarget = false;
+            var button = UiBuilder.Button(rect, "SacrificeButton", "Sacrifice", UiAnchor.Top, new Vector2(0f, 530f), new Vector2(300f, 70f));
+            button.gameObject.SetActive(false);
+
+            var collectioned = human.AddComponent<HumanCollectioned>();
+            collectioned.scrButton = button;
+            collectioned.img = human.transform.Find("Picture")?.gameObject.GetComponent<Image>();
+        }
+    }
+
+    private static GameObject KnifeTemplate()
+    {
+        var rect = UiBuilder.Template("Knife", KnifeSize);
+        var go = rect.gameObject;
+        var image = go.AddComponent<Image>();
+        image.sprite = BoardLook.Ui("Knife");
+        var palettes = ColorPaletteManager.Instance;
+        var outlineColor = (palettes.IsAlive() ? palettes.CurrentPalette : null)?.outlineColor ?? BoardLook.Gold;
+        image.WithOutline(outlineColor, 4f, enabled: false);
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<KnifeItem>();
+        return go;
+    }
+}
