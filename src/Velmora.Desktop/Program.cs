@@ -1,6 +1,20 @@
+using System.Diagnostics;
+
 namespace Velmora.Desktop;
 
 public static class Program
 {
-    public static void Main() => Console.WriteLine("Velmora desktop host is not wired yet.");
+    public static int Main(string[] args)
+    {
+        var started = Stopwatch.StartNew();
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        using var game = new VelmoraGame(options, started);
+        game.Run();
+        return game.ExitCode;
+    }
 }

@@ -14,7 +14,8 @@ namespace Velmora.Engine.Audio;
 /// <item><see cref="time"/> is the main voice's position in seconds, clamped to the clip; set while
 /// stopped it is where the next <see cref="Play"/> starts.</item>
 /// <item>Playback runs on real time: the time scale never slows or pauses it.</item>
-/// <item>Disabling or destroying the source stops it at once.</item>
+/// <item>Disabling or destroying the source stops it at once; a disabled source, or one on an
+/// inactive object, does not start (it reports not playing).</item>
 /// </list>
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -129,7 +130,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip from the pending time (0 unless <see cref="time"/> was set); restarts a playing or paused source.</summary>
     public void Play()
     {
-        if (clipValue == null || IsDestroyed || Mixer() is not { } m)
+        if (clipValue == null || !CanPlay() || Mixer() is not { } m)
         {
             return;
         }
@@ -144,7 +145,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <paramref name="oneShotClip"/> once more on this source, overlapping whatever it plays.</summary>
     public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
     {
-        if (oneShotClip == null || IsDestroyed || Mixer() is not { } m)
+        if (oneShotClip == null || !CanPlay() || Mixer() is not { } m)
         {
             return;
         }
@@ -205,6 +206,8 @@ public sealed class AudioSource : Behaviour
     }
 
     protected override void OnDisable() => Stop();
+
+    private bool CanPlay() => !IsDestroyed && enabled && gameObject.activeInHierarchy;
 
     private SoftwareMixer? Mixer()
     {

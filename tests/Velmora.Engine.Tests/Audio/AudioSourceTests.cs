@@ -169,6 +169,21 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void ADisabledOrInactiveSourceDoesNotStart()
+    {
+        source.enabled = false;
+        source.Play();
+        source.PlayOneShot(second);
+        Assert.False(source.isPlaying);
+
+        source.enabled = true;
+        source.gameObject.SetActive(false);
+        source.Play();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, Mixer.ActiveVoiceCount);
+    }
+
+    [Fact]
     public void APlayWithoutAClipDoesNothing()
     {
         source.clip = null;

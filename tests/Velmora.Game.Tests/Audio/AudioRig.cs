@@ -4,6 +4,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Audio;
 
@@ -25,7 +26,7 @@ internal sealed class AudioRig : IDisposable
         Log.AddSink(log);
         if (draws.Length > 0)
         {
-            Random = new ScriptedRandom(draws);
+            Random = new ScriptedRandom().Ints(draws);
             GameRandom.Use(Random);
         }
 
@@ -96,17 +97,5 @@ internal sealed class AudioRig : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    /// <summary>Returns the scripted integers in order, then the lower bound.</summary>
-    internal sealed class ScriptedRandom(int[] draws) : IRandomSource
-    {
-        private int next;
-
-        public int Draws => next;
-
-        public int NextInt(int minInclusive, int maxExclusive) => next < draws.Length ? draws[next++] : minInclusive;
-
-        public float NextFloat(float min, float max) => min;
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Objects;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// A small widget scene the desktop tests look at: pure-coloured blocks at known places, a blue button
+/// that logs "Demo button clicked" and turns the status block yellow, a slider, two grouped toggles and
+/// Latin and Cyrillic text. Opened with <c>--scene widgets-demo</c>, or when the game registers no scene.
+/// </summary>
+internal sealed class WidgetsDemoScene : Behaviour
+{
+    public const string Name = "widgets-demo";
+
+    public Image? status { get; set; }
+
+    public TextLabel? caption { get; set; }
+
+    public static void Register(EngineCore engine) => engine.Scenes.Register(Name, Build);
+
+    private static void Build()
+    {
+        var canvas = UiBuilder.Canvas("Canvas");
+        UiBuilder.Panel(canvas, "Background", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiBuilder.PanelColor);
+        UiBuilder.Panel(canvas, "RedBlock", UiAnchor.TopLeft, new Vector2(100, 100), new Vector2(300, 200), new Color(1f, 0f, 0f));
+        UiBuilder.Panel(canvas, "GreenBlock", UiAnchor.TopRight, new Vector2(-100, 100), new Vector2(300, 200), new Color(0f, 1f, 0f));
+        var status = UiBuilder.Panel(canvas, "Status", UiAnchor.BottomLeft, new Vector2(100, -100), new Vector2(200, 100), Color.white);
+        UiBuilder.Label(canvas, "Title", "Velmora — проверка виджетов", UiAnchor.Top, new Vector2(0, 60), new Vector2(1000, 80), 56f);
+
+        var demo = canvas.gameObject.AddComponent<WidgetsDemoScene>();
+        demo.status = status;
+        var button = UiBuilder.Button(canvas, "ClickMe", "Нажми / Click", UiAnchor.Center, Vector2.Zero, new Vector2(400, 150),
+            demo.OnClicked, color: new Color(0f, 0f, 1f));
+        demo.caption = button.GetComponentInChildren<TextLabel>();
+        var block = button.colors;
+        block.highlightedColor = Color.white;
+        block.selectedColor = Color.white;
+        button.colors = block;
+        button.gameObject.AddComponent<Outline>().effectColor = UiBuilder.AccentColor;
+
+        UiBuilder.Slider(canvas, "Volume", UiAnchor.Bottom, new Vector2(0, -220), new Vector2(600, 48), 0f, 1f, 0.5f);
+        var row = UiBuilder.Rect(canvas, "Languages", UiAnchor.Bottom, new Vector2(0, -100), new Vector2(700, 60));
+        var group = UiBuilder.ToggleGroup(row);
+        var en = UiBuilder.Toggle(row, "English", "English", UiAnchor.Left, Vector2.Zero, new Vector2(320, 60), group, isOn: true);
+        en.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var ru = UiBuilder.Toggle(row, "Russian", "Русский", UiAnchor.Right, Vector2.Zero, new Vector2(320, 60), group);
+        ru.rectTransform.pivot = new Vector2(1f, 0.5f);
+        var russian = UiBuilder.Label(canvas, "Spacing", "Русский текст с интервалом −42/42", UiAnchor.Right, new Vector2(-60, 0), new Vector2(560, 200), 36f);
+        russian.characterSpacing = -42f;
+        russian.wordSpacing = 42f;
+    }
+
+    private void OnClicked()
+    {
+        Log.Info("Demo button clicked");
+        if (status is not null)
+        {
+            status.color = new Color(1f, 1f, 0f);
+        }
+        if (caption is not null)
+        {
+            caption.text = "Clicked";
+        }
+    }
+}

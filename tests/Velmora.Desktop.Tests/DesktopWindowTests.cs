@@ -1,0 +1,81 @@
+using StbImageSharp;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// The real window: the widgets demo scene drawn at 1280×720 (the 1920×1080 canvas at 2/3 scale),
+/// checked pixel by pixel where its layout puts known widgets, and a real click on its button.
+/// </summary>
+[Collection("Desktop")]
+public sealed class DesktopWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = ((y * image.Width) + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static void AssertColour(ImageResult image, int x, int y, (int R, int G, int B) expected, string what)
+    {
+        var p = Pixel(image, x, y);
+        var close = Math.Abs(p.R - expected.R) <= 24 && Math.Abs(p.G - expected.G) <= 24 && Math.Abs(p.B - expected.B) <= 24;
+        Assert.True(close, $"{what} at ({x}, {y}): expected about {expected}, got {p}");
+    }
+
+    [WindowFact]
+    public void The_window_draws_the_widgets_where_the_layout_puts_them_and_saves_a_screenshot()
+    {
+        using var game = GameProcess.Start("--scene", "widgets-demo", "--frames", "20", "--screenshot", "{data}/shot.png");
+        Assert.True(game.WaitForExit(Patience), "the game did not exit after --frames: " + game.Output);
+        Assert.Equal(0, game.ExitCode);
+
+        var shot = Path.Combine(game.DataDirectory, "shot.png");
+        Assert.True(File.Exists(shot), "no screenshot: " + game.Output + game.ReadLog());
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+
+        // Reference layout ×2/3: red block 100..400 × 100..300, green block 1520..1820, status 100..300 × 880..980.
+        AssertColour(image, 166, 133, (255, 0, 0), "red block");
+        AssertColour(image, 1113, 133, (0, 255, 0), "green block");
+        AssertColour(image, 133, 620, (255, 255, 255), "status block");
+        AssertColour(image, 520, 330, (0, 0, 255), "button");
+        // Outside the blocks: the dark background, not the letterbox black.
+        AssertColour(image, 640, 250, (0x2B, 0x1B, 0x33), "background");
+        Assert.Contains("First frame drawn", game.ReadLog(), StringComparison.Ordinal);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_real_click_on_the_button_runs_its_listener()
+    {
+        using var game = GameProcess.Start("--scene", "widgets-demo");
+        Assert.True(game.WaitForLog("First frame drawn", Patience), "no first frame: " + game.Output + game.ReadLog());
+        var display = DisplayEnvironment.Acquire();
+        var window = Xdotool.FindGameWindow(display);
+
+        Xdotool.Click(display, window, 640, 360);
+
+        Assert.True(game.WaitForLog("Demo button clicked", TimeSpan.FromSeconds(15)), "the click did not reach the button: " + game.ReadLog());
+    }
+
+    [Fact]
+    public void A_bad_option_is_refused_with_a_message_and_exit_code_2()
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(GameProcess.ExecutablePath());
+        info.ArgumentList.Add("--frames");
+        info.ArgumentList.Add("many");
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("--frames", error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// Where the window tests can draw: the machine's own display (DISPLAY set), else a virtual X display
+/// (Xvfb) that this class starts once and stops when the test run ends. Without either the tests skip
+/// with the reason — except under CI=true, where they run and fail with it.
+/// </summary>
+internal static class DisplayEnvironment
+{
+    private static readonly Lock Gate = new();
+    private static string? display;
+    private static Process? xvfb;
+
+    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Why the window tests cannot run here, or null when they can.</summary>
+    public static string? MissingReason(bool needsXdotool)
+    {
+        if (!OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null; // Windows and macOS have their own desktop.
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("Xvfb") is null)
+        {
+            return "no display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri)";
+        }
+        if (needsXdotool && FindOnPath("xdotool") is null)
+        {
+            return "xdotool is not installed (apt-get install xdotool)";
+        }
+        return null;
+    }
+
+    /// <summary>The DISPLAY value to start the game with; starts Xvfb on first use when needed.</summary>
+    public static string Acquire()
+    {
+        lock (Gate)
+        {
+            if (display is not null)
+            {
+                return display;
+            }
+            var own = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(own))
+            {
+                return display = own;
+            }
+            var exe = FindOnPath("Xvfb") ?? throw new InvalidOperationException(MissingReason(false));
+            for (var n = 90; n < 140; n++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                {
+                    continue;
+                }
+                var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+                {
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                })!;
+                p.OutputDataReceived += static (_, _) => { };
+                p.ErrorDataReceived += static (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    Thread.Sleep(50);
+                }
+                if (p.HasExited)
+                {
+                    continue;
+                }
+                xvfb = p;
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => Release();
+                return display = $":{n}";
+            }
+            throw new InvalidOperationException("Xvfb did not start on any display from :90 to :139");
+        }
+    }
+
+    private static void Release()
+    {
+        var p = xvfb;
+        xvfb = null;
+        if (p is { HasExited: false })
+        {
+            p.Kill();
+            p.WaitForExit(2000);
+        }
+        p?.Dispose();
+    }
+
+    public static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,83 @@
+using Velmora.Engine.Audio;
+using Velmora.Engine.Content;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Objects;
+using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
+using static Velmora.Game.Managers.AudioManager;
+
+namespace Velmora.Game.Tests.Audio;
+
+/// <summary>The shipped sounds decode, and the designer data wires them the way the game needs.</summary>
+[Collection("Engine")]
+public sealed class AudioContentTests : IDisposable
+{
+    private readonly HeadlessHost host = new(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"));
+    private readonly CaptureLogSink log = new();
+
+    public AudioContentTests()
+    {
+        EventBus.ClearAllSubscriptions();
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        host.Dispose();
+        EventBus.ClearAllSubscriptions();
+    }
+
+    [Theory]
+    [InlineData(AudioDesignerData.VoicesFolder, 3)]
+    [InlineData(AudioDesignerData.MenuMusicFolder, 2)]
+    [InlineData(AudioDesignerData.GameMusicFolder, 2)]
+    [InlineData(AudioDesignerData.EffectsFolder, 13)]
+    public void EveryShippedClipDecodes(string folder, int atLeast)
+    {
+        var clips = Resources.LoadAll<AudioClip>(folder);
+
+        Assert.True(clips.Count >= atLeast, $"{folder} holds {clips.Count} clips");
+        Assert.All(clips, c => Assert.InRange(c.length, 0.02f, 40f));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void MusicStreamsAndEffectsDecodeOnce()
+    {
+        Assert.All(Resources.LoadAll<AudioClip>(AudioDesignerData.MenuMusicFolder), c => Assert.True(c.isStreamed));
+        Assert.All(Resources.LoadAll<AudioClip>(AudioDesignerData.EffectsFolder), c => Assert.False(c.isStreamed));
+    }
+
+    [Fact]
+    public void TheDesignedManagerHasEverySoundRoutedAndBothPlaylistsOnTheMusicGroup()
+    {
+        AudioManager manager = null!;
+        host.Engine.Build(() =>
+        {
+            manager = new GameObject("AudioManager").AddComponent<AudioManager>();
+            AudioDesignerData.Configure(manager);
+        });
+        host.Step();
+
+        foreach (var type in Enum.GetValues<SoundType>())
+        {
+            Assert.True(manager.GetSoundLength(type) > 0f, $"{type} has no clip");
+            Assert.NotEqual("Music", manager.GetMixerGroupForSound(type)!.name);
+        }
+
+        Assert.Same(manager.musicMixerGroup, manager.MenuMusicSource!.outputAudioMixerGroup);
+        Assert.Same(manager.musicMixerGroup, manager.GameMusicSource!.outputAudioMixerGroup);
+        Assert.Equal("Master", manager.musicMixerGroup!.parent!.name);
+        Assert.Equal("SFX", manager.gameMixerGroup!.parent!.name);
+        Assert.Equal("SFX", manager.uiMixerGroup!.parent!.name);
+
+        EventBus.TriggerMenuOpen(true);
+        Assert.True(manager.MenuMusicSource.isPlaying);
+        manager.PlayRandomSoundFromFolder(AudioDesignerData.VoicesFolder);
+        manager.PlaySound(SoundType.ButtonClick);
+        host.StepSeconds(0.5f);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+}
