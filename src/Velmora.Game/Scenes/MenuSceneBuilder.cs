@@ -156,22 +156,25 @@ public static class MenuSceneBuilder
         return (slider, value);
     }
 
-    /// <summary>The volume panel (Master, Music, Effects, Reset, Close); hidden until opened.</summary>
+    /// <summary>
+    /// The volume panel (Master, Music, Effects, Reset, Close) with its settings component; hidden until opened.
+    /// It is built hidden, so the settings component wakes at its first opening and shows the current volumes then.
+    /// </summary>
     private static GameObject BuildVolumePanel(Canvas canvas)
     {
         var overlay = MenuWidgets.Overlay(canvas, "VolumePanel");
         var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(820f, 560f), MenuWidgets.CardColor);
         MenuWidgets.Label(card, "Caption", "volume_title", "Sound", UiAnchor.Top, new Vector2(0f, 20f), new Vector2(760f, 70f), 48f);
-        VolumeRow(card, "Master", "master_volume", "Master", 120f);
-        VolumeRow(card, "Music", "music_volume", "Music", 210f);
-        VolumeRow(card, "Effects", "sfx_volume", "Effects", 300f);
-        MenuWidgets.Button(card, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(-180f, -40f), new Vector2(300f, 80f),
-            key: "reset_button");
+        var settings = overlay.gameObject.AddComponent<SettingsManager>();
+        settings.masterVolumeSlider = VolumeRow(card, "Master", "master_volume", "Master", 120f);
+        settings.musicVolumeSlider = VolumeRow(card, "Music", "music_volume", "Music", 210f);
+        settings.sfxVolumeSlider = VolumeRow(card, "Effects", "sfx_volume", "Effects", 300f);
+        var reset = MenuWidgets.Button(card, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(-180f, -40f),
+            new Vector2(300f, 80f), key: "reset_button");
+        reset.GetComponent<Button>()!.onClick.AddListener(settings.ResetToDefaults);
         var close = MenuWidgets.Button(card, "Close", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(180f, -40f),
             new Vector2(300f, 80f), key: "close_button");
-        var closer = close.gameObject.AddComponent<PanelSwitch>();
-        closer.target = overlay.gameObject;
-        close.GetComponent<Button>()!.onClick.AddListener(closer.Close);
+        close.GetComponent<Button>()!.onClick.AddListener(settings.CloseSettings);
         overlay.gameObject.SetActive(false);
         return overlay.gameObject;
     }
