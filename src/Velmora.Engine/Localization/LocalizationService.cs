@@ -256,7 +256,14 @@ public sealed class LocalizationService
         entries = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+            // Editors often save UTF-8 with a byte-order mark, which the JSON reader refuses.
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(file);
+            if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            {
+                bytes = bytes[3..];
+            }
+
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("Localization file \"" + file + "\" is not a JSON object; skipped");

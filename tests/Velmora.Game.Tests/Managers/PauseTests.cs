@@ -11,14 +11,7 @@ public sealed class PauseTests : IDisposable
     private const string PauseButton = "Canvas/GameUI/TopBar/PauseButton";
     private const string ContinueButton = "Canvas/PausePanel/Card/Continue";
 
-    private readonly FlowRig rig = new();
-
-    public PauseTests()
-    {
-        rig.Host.Step();
-        rig.Click("Canvas/MainButtons/Play");
-        rig.Host.Step();
-    }
+    private readonly FlowRig rig = FlowRig.InGame();
 
     public void Dispose() => rig.Dispose();
 

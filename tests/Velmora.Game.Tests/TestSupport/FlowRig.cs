@@ -37,6 +37,18 @@ internal sealed class FlowRig : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>A rig whose game was started from the menu's Play button and has run its first frame.</summary>
+    public static FlowRig InGame(int collectionHumans = 3)
+    {
+        TestGameScene.CollectionHumans = collectionHumans;
+        var rig = new FlowRig();
+        rig.Host.Step();
+        rig.Click("Canvas/MainButtons/Play");
+        rig.Host.Step();
+        TestGameScene.CollectionHumans = 3;
+        return rig;
+    }
+
     public CaptureLogSink Logs => Host.Logs;
 
     public SignalJournal Journal { get; } = new();
