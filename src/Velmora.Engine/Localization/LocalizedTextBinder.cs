@@ -46,7 +46,9 @@ public sealed class LocalizedTextBinder : Behaviour
             pending = true;
             EnsureSubscribed(service);
             service.Initialize();
-            if (!service.IsInitialized)
+
+            // Delivered already by the locale change that ends the initialization, or the tables are still being read.
+            if (!pending || !service.IsInitialized)
             {
                 return;
             }
