@@ -108,11 +108,11 @@ public static class MenuSceneBuilder
     /// </summary>
     private static void BuildCustomDifficultyPanel(Canvas canvas)
     {
-        var panel = UiBuilder.Panel(canvas, "CustomDifficulty", UiAnchor.TopRight, new Vector2(-60f, 270f), new Vector2(800f, 780f),
+        var panel = UiBuilder.Panel(canvas, "CustomDifficulty", UiAnchor.TopRight, new Vector2(-60f, 250f), new Vector2(800f, 820f),
             MenuWidgets.CardColor);
         MenuWidgets.Label(panel, "Caption", "custom_title", "Custom difficulty", UiAnchor.Top, new Vector2(0f, 16f), new Vector2(760f, 56f), 40f);
         var editor = panel.gameObject.AddComponent<CustomDifficultyUI>();
-        var y = 84f;
+        var y = 80f;
         (editor.knifeBaseCostSlider, editor.knifeBaseCostText) = ValueRow(panel, "KnifeBaseCost", "knife_base_cost", "Knife cost", ref y, 1f, 20f, true);
         (editor.knifeCostIncreaseSlider, editor.knifeCostIncreaseText) =
             ValueRow(panel, "KnifeCostIncrease", "knife_cost_increase", "Cost rise per kill", ref y, 0f, 10f, true);
@@ -124,7 +124,7 @@ public static class MenuSceneBuilder
         editor.organSlider = Row(panel, "Organ", "organ_progression", "Organ luck", ref y, -1f, 1f, true);
         (editor.karmaRewardSlider, editor.karmaRewardText) = ValueRow(panel, "KarmaReward", "karma_reward", "Karma per vessel", ref y, 1f, 40f, true);
 
-        var preview = UiBuilder.Rect(panel, "Preview", UiAnchor.Top, new Vector2(0f, y + 10f), new Vector2(760f, 70f));
+        var preview = UiBuilder.Rect(panel, "Preview", UiAnchor.Top, new Vector2(0f, y + 8f), new Vector2(760f, 70f));
         MenuWidgets.Label(preview, "Caption", "difficulty_estimate", "Estimate", UiAnchor.Left, Vector2.Zero, new Vector2(260f, 60f), 32f,
             TextAlignment.Left);
         var gauge = UiBuilder.Slider(preview, "Gauge", UiAnchor.Left, new Vector2(270f, 0f), new Vector2(300f, 40f), 0f, 12f, 0f);
@@ -132,7 +132,7 @@ public static class MenuSceneBuilder
         editor.difficultySlider = gauge;
         editor.previewText = UiBuilder.Label(preview, "Verdict", "", UiAnchor.Right, Vector2.Zero, new Vector2(170f, 60f), 32f);
 
-        var reset = MenuWidgets.Button(panel, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(0f, -20f),
+        var reset = MenuWidgets.Button(panel, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(0f, -16f),
             new Vector2(300f, 70f), key: "reset_button");
         reset.GetComponent<Button>()!.onClick.AddListener(editor.ResetToDefault);
     }
@@ -140,8 +140,8 @@ public static class MenuSceneBuilder
     /// <summary>A parameter row: caption and slider.</summary>
     private static Slider Row(Component panel, string name, string key, string caption, ref float y, float min, float max, bool wholeNumbers)
     {
-        var row = UiBuilder.Rect(panel, name, UiAnchor.Top, new Vector2(0f, y), new Vector2(760f, 64f));
-        y += 70f;
+        var row = UiBuilder.Rect(panel, name, UiAnchor.Top, new Vector2(0f, y), new Vector2(760f, 60f));
+        y += 64f;
         MenuWidgets.Label(row, "Caption", key, caption, UiAnchor.Left, Vector2.Zero, new Vector2(300f, 56f), 30f, TextAlignment.Left);
         return MenuWidgets.Slider(row, "Slider", UiAnchor.Left, new Vector2(310f, 0f), new Vector2(330f, 44f), min, max, min, wholeNumbers);
     }
