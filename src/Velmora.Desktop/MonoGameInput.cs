@@ -15,13 +15,13 @@ internal sealed class MonoGameInput
 
     private readonly bool[] wasDown = new bool[KeyMap.Length];
 
-    public void Feed(InputState input, EngineVector2 windowSize, bool windowActive)
+    public void Feed(InputState input, EngineVector2 windowSize)
     {
         var mouse = Mouse.GetState();
         input.WindowSize = windowSize;
         input.PointerPresent = true;
         input.SetPointer(new EngineVector2(mouse.X, mouse.Y));
-        input.SetPrimary(windowActive && mouse.LeftButton == ButtonState.Pressed);
+        input.SetPrimary(mouse.LeftButton == ButtonState.Pressed);
 
         var keyboard = Keyboard.GetState();
         for (var i = 0; i < KeyMap.Length; i++)

@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Velmora.Desktop.Audio;
 using Velmora.Engine;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.UI;
 using EngineVector2 = System.Numerics.Vector2;
@@ -52,7 +55,14 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        engine = new EngineCore(new EngineOptions { DataDirectory = options.DataDirectory });
+        // The device must open after the window (MonoGame brings up OpenAL with the game).
+        var audioOutput = MonoGameAudioOutput.CreateOrSilent();
+        engine = new EngineCore(new EngineOptions { DataDirectory = options.DataDirectory, AudioOutput = audioOutput });
+        if (audioOutput is SilentAudioOutput)
+        {
+            Log.Warning("No audio device opened; the game runs silently");
+        }
+
         Log.Info($"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})");
         ui = UiSystem.For(engine);
         var fonts = new FontStashFonts(ui.fonts);
@@ -82,7 +92,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             engine.SetFocus(focused);
         }
         var bounds = Window.ClientBounds;
-        input.Feed(engine.Input, new EngineVector2(bounds.Width, bounds.Height), focused);
+        input.Feed(engine.Input, new EngineVector2(bounds.Width, bounds.Height));
         engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (engine.QuitRequested)
         {
@@ -101,7 +111,9 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (framesDrawn == 1)
         {
-            Log.Info($"First frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start");
+            var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"First frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start ({sinceProcess.TotalMilliseconds:0} ms after the process started)"));
         }
         var last = options.Frames is { } n ? framesDrawn >= n : options.ScreenshotPath is not null;
         if (last)
@@ -130,6 +142,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = bounds.Width;
         graphics.PreferredBackBufferHeight = bounds.Height;
         graphics.ApplyChanges();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window resized to {bounds.Width}x{bounds.Height}"));
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

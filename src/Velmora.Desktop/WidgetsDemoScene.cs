@@ -40,7 +40,7 @@ internal sealed class WidgetsDemoScene : Behaviour
         block.highlightedColor = Color.white;
         block.selectedColor = Color.white;
         button.colors = block;
-        button.gameObject.AddComponent<Outline>().effectColor = UiBuilder.AccentColor;
+        ((Image)button.targetGraphic!).WithOutline(UiBuilder.AccentColor, 2f);
 
         UiBuilder.Slider(canvas, "Volume", UiAnchor.Bottom, new Vector2(0, -220), new Vector2(600, 48), 0f, 1f, 0.5f);
         var row = UiBuilder.Rect(canvas, "Languages", UiAnchor.Bottom, new Vector2(0, -100), new Vector2(700, 60));

@@ -24,9 +24,29 @@ public sealed class DesktopWindowTests
         Assert.True(close, $"{what} at ({x}, {y}): expected about {expected}, got {p}");
     }
 
+    /// <summary>Starts the demo scene with no frame limit and waits until its window is drawn and found.</summary>
+    private static GameProcess StartDemoWindow(out string display, out string window)
+    {
+        DisplayEnvironment.Require(needsXdotool: true);
+        var game = GameProcess.Start("--scene", "widgets-demo");
+        try
+        {
+            Assert.True(game.WaitForLog("First frame drawn", Patience), "no first frame: " + game.Output + game.ReadLog());
+            display = DisplayEnvironment.Acquire();
+            window = Xdotool.FindGameWindow(display);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
     [WindowFact]
     public void The_window_draws_the_widgets_where_the_layout_puts_them_and_saves_a_screenshot()
     {
+        DisplayEnvironment.Require(needsXdotool: false);
         using var game = GameProcess.Start("--scene", "widgets-demo", "--frames", "20", "--screenshot", "{data}/shot.png");
         Assert.True(game.WaitForExit(Patience), "the game did not exit after --frames: " + game.Output);
         Assert.Equal(0, game.ExitCode);
@@ -50,14 +70,29 @@ public sealed class DesktopWindowTests
     [WindowFact(needsXdotool: true)]
     public void A_real_click_on_the_button_runs_its_listener()
     {
-        using var game = GameProcess.Start("--scene", "widgets-demo");
-        Assert.True(game.WaitForLog("First frame drawn", Patience), "no first frame: " + game.Output + game.ReadLog());
-        var display = DisplayEnvironment.Acquire();
-        var window = Xdotool.FindGameWindow(display);
+        using var game = StartDemoWindow(out var display, out var window);
 
         Xdotool.Click(display, window, 640, 360);
 
         Assert.True(game.WaitForLog("Demo button clicked", TimeSpan.FromSeconds(15)), "the click did not reach the button: " + game.ReadLog());
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void The_window_follows_resizes_survives_a_collapse_to_nothing_and_still_takes_clicks()
+    {
+        using var game = StartDemoWindow(out var display, out var window);
+
+        Xdotool.Resize(display, window, 1000, 400);
+        Assert.True(game.WaitForLog("Window resized to 1000x400", TimeSpan.FromSeconds(15)), game.ReadLog());
+        Xdotool.Resize(display, window, 1, 1);
+        Thread.Sleep(300);
+        Xdotool.Resize(display, window, 640, 360);
+        Assert.True(game.WaitForLog("Window resized to 640x360", TimeSpan.FromSeconds(15)), game.ReadLog() + game.Output);
+
+        // The button sits at the centre of the letterboxed canvas: 400×150 reference pixels at 1/3 scale.
+        Xdotool.Click(display, window, 320 + 50, 180 + 15);
+        Assert.True(game.WaitForLog("Demo button clicked", TimeSpan.FromSeconds(15)), "the click did not reach the button: " + game.ReadLog());
+        Assert.DoesNotContain("[Error]", game.ReadLog(), StringComparison.Ordinal);
     }
 
     [Fact]

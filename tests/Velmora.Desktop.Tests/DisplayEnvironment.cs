@@ -33,6 +33,16 @@ internal static class DisplayEnvironment
         return null;
     }
 
+    /// <summary>Fails the test with the reason when something it needs is missing (reached only under CI=true).</summary>
+    public static void Require(bool needsXdotool)
+    {
+        var reason = MissingReason(needsXdotool);
+        if (reason is not null)
+        {
+            throw new InvalidOperationException(reason);
+        }
+    }
+
     /// <summary>The DISPLAY value to start the game with; starts Xvfb on first use when needed.</summary>
     public static string Acquire()
     {

@@ -38,6 +38,10 @@ internal static class Xdotool
     public static string FindGameWindow(string display) =>
         Run(display, "search", "--sync", "--onlyvisible", "--name", "^Velmora$").Split('\n')[0].Trim();
 
+    /// <summary>Asks the X server to give the window a new size (no window manager needed).</summary>
+    public static void Resize(string display, string window, int width, int height) =>
+        Run(display, "windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>
     /// Moves the pointer to window pixel (x, y) and clicks the primary button, holding it for a moment
     /// as a person does (the game samples the mouse once per frame).

@@ -83,6 +83,9 @@ public sealed class RectTransform : Transform
         this.sizeDelta = sizeDelta;
     }
 
+    /// <summary>The rectangle's centre in window pixels: where a test or a tool clicks this widget.</summary>
+    public Vector2 worldCenter => Vector2.Transform(rect.center, localToWorldMatrix);
+
     /// <summary>Local-to-world matrix (row vectors: world = local × M).</summary>
     public Matrix3x2 localToWorldMatrix => TransformMath.WorldMatrix(this);
 

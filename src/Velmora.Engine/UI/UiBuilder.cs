@@ -26,6 +26,14 @@ public static class UiBuilder
     public static readonly Color AccentColor = Color.FromBytes(0xE8, 0xB0, 0x4A);
     public static readonly Color TextColor = Color.FromBytes(0xF4, 0xEE, 0xE6);
 
+    /// <summary>The root of a widget template (an item, a container) to fill with the other helpers and instantiate.</summary>
+    public static RectTransform Template(string name, Vector2 size)
+    {
+        var rt = GameObject.CreateTemplate(name).AddComponent<RectTransform>();
+        rt.sizeDelta = size;
+        return rt;
+    }
+
     /// <summary>A root canvas with the 1920×1080 reference, scaled to the window.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
@@ -37,10 +45,10 @@ public static class UiBuilder
         return canvas;
     }
 
-    /// <summary>An empty rectangle (a layout group, a slot, a holder).</summary>
+    /// <summary>An empty rectangle (a layout group, a slot, a holder). Under a template it is part of the template.</summary>
     public static RectTransform Rect(Component parent, string name, UiAnchor anchor, Vector2 position, Vector2 size)
     {
-        var go = new GameObject(name);
+        var go = parent.gameObject.IsTemplate ? GameObject.CreateTemplate(name) : new GameObject(name);
         var rt = go.AddComponent<RectTransform>();
         rt.SetParent(parent.transform, worldPositionStays: false);
         rt.Set(anchor.min, anchor.max, anchor.pivot, position, size);

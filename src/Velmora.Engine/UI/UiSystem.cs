@@ -28,7 +28,8 @@ public sealed class UiSystem
         eventSystem = new EventSystem(this);
         core.AddFrameStage(FrameStage.PointerEvents, eventSystem);
         core.AddFrameStage(FrameStage.TintFades, new TintFadeStage(this));
-        core.AddFrameStage(FrameStage.Layout, new DrawListBuilder(this));
+        Layout = new DrawListBuilder(this);
+        core.AddFrameStage(FrameStage.Layout, Layout);
     }
 
     /// <summary>The widget layer of <paramref name="core"/>, made and installed on first use.</summary>
@@ -46,6 +47,9 @@ public sealed class UiSystem
     public FontLibrary fonts { get; }
 
     public EventSystem eventSystem { get; }
+
+    /// <summary>The layout stage (benchmarks run it on its own).</summary>
+    internal DrawListBuilder Layout { get; }
 
     /// <summary>The last frame's drawing, in window pixels.</summary>
     public DrawList drawList { get; } = new();

@@ -126,4 +126,44 @@ public sealed class DrawListTests : UiFixture
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Pointer_frames_with_hover_changes_fades_and_a_slider_drag_allocate_nothing()
+    {
+        var a = UiBuilder.Button(Canvas, "A", "A", UiAnchor.TopLeft, new Vector2(0, 0), new Vector2(200, 100));
+        UiBuilder.Button(Canvas, "B", "B", UiAnchor.TopLeft, new Vector2(300, 0), new Vector2(200, 100));
+        var slider = UiBuilder.Slider(Canvas, "S", UiAnchor.TopLeft, new Vector2(0, 300), new Vector2(400, 40));
+        slider.onValueChanged.AddListener(OnValue);
+        a.onClick.AddListener(OnClick);
+        // Warm up every path once (first calls may grow reused buffers).
+        Sweep(slider);
+        Host.Click(new Vector2(50, 50));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep(slider);
+        Host.Click(new Vector2(50, 50));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(values > 0 && clicks == 2);
+    }
+
+    private int values;
+    private int clicks;
+
+    private void OnValue(float v) => values++;
+
+    private void OnClick() => clicks++;
+
+    private void Sweep(Slider slider)
+    {
+        Host.PointerMove(new Vector2(50, 50));
+        Host.PointerMove(new Vector2(350, 50));
+        Host.PointerMove(new Vector2(50, 50));
+        Host.PointerDown(new Vector2(50, 320));
+        Host.PointerMove(new Vector2(200, 320));
+        Host.PointerMove(new Vector2(350, 325));
+        Host.PointerUp(new Vector2(350, 325));
+        Host.StepFrames(3);
+        slider.SetValueWithoutNotify(0f);
+    }
 }

@@ -81,6 +81,18 @@ public sealed class PointerEventTests : UiFixture
     }
 
     [Fact]
+    public void Dragging_a_panel_by_a_child_button_still_clicks_the_button_released_over_it()
+    {
+        Add<DragRecorder>(left);
+        var child = UiBuilder.Panel(left, "Child", UiAnchor.Center, Vector2.Zero, new Vector2(100, 100), Color.white);
+        Add<PointerRecorder>(child);
+        Host.Drag(new Vector2(200, 200), new Vector2(230, 200), moves: 2);
+        Assert.Contains("Left:begin", journal);
+        Assert.Contains("Child:click", journal);
+        Assert.Contains("Left:end@Child", journal);
+    }
+
+    [Fact]
     public void Releasing_over_another_object_gives_up_but_no_click()
     {
         Add<PointerRecorder>(left);
