@@ -210,6 +210,22 @@ public sealed class CustomDifficultyUITests
         Assert.Equal(hardKnife.knifeBaseCost.ToString(System.Globalization.CultureInfo.InvariantCulture), ValueOf(rig, "KnifeBaseCost"));
     }
 
+    [Fact]
+    public void Without_a_table_entry_the_verdict_is_a_plain_english_word()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmora-no-tables-");
+        try
+        {
+            using var rig = new FlowRig(_ => Velmora.Engine.Localization.Localizer.Use(new Velmora.Engine.Localization.LocalizationService(folder.FullName)));
+            rig.Host.Step();
+            Assert.Equal("Easy", rig.Get<TextLabel>(Panel + "/Preview/Verdict").text);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private static string ShippedJson(string asset) =>
         JsonRecords.ToJson(Velmora.Engine.Content.Resources.Load<GameBalance>(DataManager.BalanceFolder + "/" + asset)!);
 }
