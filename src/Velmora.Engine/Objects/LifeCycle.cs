@@ -216,6 +216,14 @@ internal sealed class LifeCycle
         }
     }
 
+    /// <summary>
+    /// A disable step may move the child just visited out of <paramref name="parent"/> (an item finishing its
+    /// move drops into a slot elsewhere); the walk then goes on with the sibling that took its index, so no
+    /// sibling is skipped.
+    /// </summary>
+    private static int IndexAfterVisit(Transform parent, int index, Transform visited) =>
+        index < parent.childCount && ReferenceEquals(parent.GetChild(index), visited) ? index : index - 1;
+
     private void DeactivateTree(GameObject go, bool isRoot)
     {
         if (!isRoot && !go.activeSelf)
@@ -241,7 +249,9 @@ internal sealed class LifeCycle
         var t = go.transform;
         for (var i = 0; i < t.childCount; i++)
         {
-            DeactivateTree(t.GetChild(i).gameObject, isRoot: false);
+            var child = t.GetChild(i);
+            DeactivateTree(child.gameObject, isRoot: false);
+            i = IndexAfterVisit(t, i, child);
         }
     }
 
@@ -389,7 +399,9 @@ internal sealed class LifeCycle
         var t = go.transform;
         for (var i = 0; i < t.childCount; i++)
         {
-            DisableTree(t.GetChild(i).gameObject);
+            var child = t.GetChild(i);
+            DisableTree(child.gameObject);
+            i = IndexAfterVisit(t, i, child);
         }
     }
 
