@@ -70,7 +70,8 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
 
         WidgetsDemoScene.Register(engine);
-        var first = options.Scene ?? (engine.Scenes.IsRegistered("Menu") ? "Menu" : WidgetsDemoScene.Name);
+        var gameFirst = global::Velmora.Game.GameSetup.Install(engine);
+        var first = options.Scene ?? gameFirst;
         if (!engine.Scenes.IsRegistered(first))
         {
             Log.Error($"Scene '{first}' is not registered; opening '{WidgetsDemoScene.Name}'.");

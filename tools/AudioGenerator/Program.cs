@@ -1,6 +1,6 @@
 // Writes the game's sounds: synthesized effects (WAV), synthesized music (Ogg Vorbis) and spoken
 // exclamations (espeak-ng, then Ogg Vorbis). Everything comes from fixed seeds, so a re-run makes the
-// same sounds (the Ogg encoder may vary a few bytes between versions).
+// same files (with the same versions of espeak-ng, sox and oggenc).
 //
 //   dotnet run --project tools/AudioGenerator [-- <content root>]
 //
@@ -51,8 +51,8 @@ try
         var raw = Path.Combine(work, line.Name + ".raw.wav");
         var clean = Path.Combine(work, line.Name + ".wav");
         Run("espeak-ng", $"-v {line.Voice} -p {line.Pitch} -s {line.Speed} -w \"{raw}\" \"{line.Text}\"");
-        Run("sox", $"\"{raw}\" -r {Synth.Rate} -c 1 -b 16 \"{clean}\" highpass 120 norm -3 fade t 0.005 0 0.03");
-        Run("oggenc", $"-Q -q 1 -o \"{Path.Combine(voices, line.Name + ".ogg")}\" \"{clean}\"");
+        Run("sox", $"-R -D \"{raw}\" -r {Synth.Rate} -c 1 -b 16 \"{clean}\" highpass 120 norm -3 fade t 0.005 0 0.03");
+        Run("oggenc", $"-Q -q 1 -s {Seed(line.Name) & 0x7FFFFFFF} -o \"{Path.Combine(voices, line.Name + ".ogg")}\" \"{clean}\"");
         Console.WriteLine($"voice {line.Name}.ogg");
     }
 }
@@ -65,7 +65,8 @@ void Encode(float[] buffer, string path, string quality)
 {
     var wav = Path.Combine(work, Path.GetFileNameWithoutExtension(path) + ".wav");
     Synth.WriteWav(wav, buffer);
-    Run("oggenc", $"-Q -q {quality} -o \"{path}\" \"{wav}\"");
+    // A fixed stream serial number keeps re-runs byte for byte the same.
+    Run("oggenc", $"-Q -q {quality} -s {Seed(Path.GetFileName(path)) & 0x7FFFFFFF} -o \"{path}\" \"{wav}\"");
     Console.WriteLine($"music {Path.GetFileName(path)}  {buffer.Length / (double)Synth.Rate:0.0} s  {new FileInfo(path).Length / 1024} KiB");
 }
 

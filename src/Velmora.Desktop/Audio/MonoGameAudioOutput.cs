@@ -9,7 +9,8 @@ namespace Velmora.Desktop.Audio;
 /// (48 kHz, stereo, 16-bit). Each engine frame <see cref="Pump"/> tops the instance's queue up to
 /// <see cref="QueuedBuffers"/> blocks, mixing on the engine thread; SubmitBuffer copies the PCM
 /// into OpenAL, which plays it on its own thread. No other thread ever touches the mixer, so there
-/// is no lock and no event handler. If the device fails while running, the output keeps
+/// is no lock and no event handler. When no device opens, <see cref="CreateOrSilent"/> gives the
+/// silent output instead; when the device fails later, one warning is logged and the output keeps
 /// consuming the mix by the clock, so tracks still end on time.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput
@@ -20,9 +21,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     /// <summary>Blocks kept queued: about 85 ms of latency, enough to ride out a slow frame.</summary>
     public const int QueuedBuffers = 4;
 
-    private readonly DynamicSoundEffectInstance instance;
     private readonly float[] mix = new float[BlockFrames * SoftwareMixer.Channels];
     private readonly byte[] pcm = new byte[BlockFrames * SoftwareMixer.Channels * sizeof(short)];
+    private DynamicSoundEffectInstance? instance;
     private SilentAudioOutput? fallback;
     private bool started;
 
@@ -31,12 +32,13 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         this.instance = instance;
     }
 
-    public string Name => "MonoGame";
+    /// <summary>"MonoGame" while the device plays, "silent" once it fell back to the clock.</summary>
+    public string Name => fallback == null ? "MonoGame" : fallback.Name;
 
     /// <summary>
     /// The device output, or a <see cref="SilentAudioOutput"/> with one warning when no audio
-    /// device opens (no sound card gives <see cref="NoAudioHardwareException"/>; anything else
-    /// that fails here is treated the same way).
+    /// device opens (no sound card gives <see cref="NoAudioHardwareException"/>; anything else that
+    /// fails here is treated the same way). Call it after the MonoGame game is initialized.
     /// </summary>
     public static IAudioOutput CreateOrSilent()
     {
@@ -54,9 +56,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     public void Pump(float unscaledDeltaSeconds, SoftwareMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (fallback != null)
+        if (fallback != null || instance == null)
         {
-            fallback.Pump(unscaledDeltaSeconds, mixer);
+            (fallback ??= new SilentAudioOutput()).Pump(unscaledDeltaSeconds, mixer);
             return;
         }
 
@@ -84,10 +86,16 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public void Dispose()
     {
+        if (instance == null)
+        {
+            return;
+        }
+
         try
         {
             instance.Stop();
             instance.Dispose();
+            instance = null;
         }
         catch (Exception ex)
         {

@@ -197,6 +197,14 @@ public sealed class AudioSource : Behaviour
         ForEachVoice(static (voice, _) => voice.Paused = false);
     }
 
+    /// <summary>A copy made from a playing source starts silent: voices belong to the source that started them.</summary>
+    protected override void Awake()
+    {
+        main = default;
+        oneShots.Clear();
+        paused = false;
+    }
+
     protected override void OnEnable()
     {
         if (playOnAwake && clipValue != null)

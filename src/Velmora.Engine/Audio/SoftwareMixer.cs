@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Velmora.Engine.Audio;
 
 /// <summary>
@@ -15,6 +18,8 @@ public sealed class SoftwareMixer
     public const int Channels = 2;
 
     private const double FixedOne = 4294967296.0;
+    private const long FixedStep = 1L << 32;
+    private const long FractionMask = 0xFFFFFFFFL;
     private const float FractionScale = 1f / 16777216f;
 
     private AudioVoice[] active;
@@ -232,19 +237,35 @@ public sealed class SoftwareMixer
         return !voice.Loop && voice.Position >> 32 >= voice.TotalFrames;
     }
 
+    // The inner loops below run for every output frame of every voice. The caller guarantees that
+    // frames [i, i + 1] of every step lie inside data and that count frames fit in output, so they
+    // index through refs without bounds checks.
     private static long MixMono(float[] data, long windowStart, long position, long step, Span<float> output, int offset, int count, float gain)
     {
-        var o = offset * 2;
+        ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref var dst = ref Unsafe.Add(ref MemoryMarshal.GetReference(output), offset * 2);
         var start = (int)windowStart;
+        if (step == FixedStep && (position & FractionMask) == 0)
+        {
+            ref var s0 = ref Unsafe.Add(ref src, (int)(position >> 32) - start);
+            for (var k = 0; k < count; k++)
+            {
+                var s = Unsafe.Add(ref s0, k) * gain;
+                Unsafe.Add(ref dst, k * 2) += s;
+                Unsafe.Add(ref dst, (k * 2) + 1) += s;
+            }
+
+            return position + ((long)count << 32);
+        }
+
         for (var k = 0; k < count; k++)
         {
             var i = (int)(position >> 32) - start;
             var frac = (int)((uint)position >> 8) * FractionScale;
-            var s0 = data[i];
-            var s = (s0 + (data[i + 1] - s0) * frac) * gain;
-            output[o] += s;
-            output[o + 1] += s;
-            o += 2;
+            var a = Unsafe.Add(ref src, i);
+            var s = (a + ((Unsafe.Add(ref src, i + 1) - a) * frac)) * gain;
+            Unsafe.Add(ref dst, k * 2) += s;
+            Unsafe.Add(ref dst, (k * 2) + 1) += s;
             position += step;
         }
 
@@ -253,17 +274,28 @@ public sealed class SoftwareMixer
 
     private static long MixStereo(float[] data, long windowStart, long position, long step, Span<float> output, int offset, int count, float gain)
     {
-        var o = offset * 2;
+        ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref var dst = ref Unsafe.Add(ref MemoryMarshal.GetReference(output), offset * 2);
         var start = (int)windowStart;
+        if (step == FixedStep && (position & FractionMask) == 0)
+        {
+            ref var s0 = ref Unsafe.Add(ref src, ((int)(position >> 32) - start) * 2);
+            for (var k = 0; k < count * 2; k++)
+            {
+                Unsafe.Add(ref dst, k) += Unsafe.Add(ref s0, k) * gain;
+            }
+
+            return position + ((long)count << 32);
+        }
+
         for (var k = 0; k < count; k++)
         {
             var i = ((int)(position >> 32) - start) * 2;
             var frac = (int)((uint)position >> 8) * FractionScale;
-            var l0 = data[i];
-            var r0 = data[i + 1];
-            output[o] += (l0 + (data[i + 2] - l0) * frac) * gain;
-            output[o + 1] += (r0 + (data[i + 3] - r0) * frac) * gain;
-            o += 2;
+            var l0 = Unsafe.Add(ref src, i);
+            var r0 = Unsafe.Add(ref src, i + 1);
+            Unsafe.Add(ref dst, k * 2) += (l0 + ((Unsafe.Add(ref src, i + 2) - l0) * frac)) * gain;
+            Unsafe.Add(ref dst, (k * 2) + 1) += (r0 + ((Unsafe.Add(ref src, i + 3) - r0) * frac)) * gain;
             position += step;
         }
 

@@ -57,9 +57,13 @@ internal sealed class VorbisStream : IDisposable
     }
 
     /// <summary>
-    /// Moves to <paramref name="frame"/> exactly. The decoder's own seek lands up to a packet away
-    /// from the target, which would shift resumed music and break loops, so this reopens the data
-    /// when going back and decodes forward into <paramref name="scratch"/> to the target.
+    /// Moves to <paramref name="frame"/>. The decoder's own seek can land up to a packet (a few
+    /// milliseconds) away from the target, and at the very start it loses the stream's first
+    /// packet, which would shift loops and make a streamed clip differ from the decoded one. So
+    /// short moves are exact: back to the start reopens the data, and up to
+    /// <see cref="ExactSeekFrames"/> ahead decodes forward into <paramref name="scratch"/>. Only a
+    /// long jump (a track resumed far in after a focus loss) uses the decoder's seek, where a
+    /// millisecond does not matter and decoding tens of seconds would stall the frame.
     /// </summary>
     public void Seek(long frame, float[] scratch, int channels)
     {
@@ -70,6 +74,14 @@ internal sealed class VorbisStream : IDisposable
 
         try
         {
+            var exactFrom = frame < Position ? 0 : Position;
+            if (frame - exactFrom > ExactSeekFrames(clip))
+            {
+                reader.SamplePosition = frame;
+                Position = frame;
+                return;
+            }
+
             if (frame < Position)
             {
                 reader.Dispose();
@@ -91,6 +103,9 @@ internal sealed class VorbisStream : IDisposable
             Fail(ex);
         }
     }
+
+    /// <summary>Two seconds of the clip: the longest move made by decoding forward.</summary>
+    private static long ExactSeekFrames(AudioClip clip) => 2L * clip.sampleRate;
 
     public void Dispose() => reader.Dispose();
 

@@ -1,5 +1,6 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
+using Velmora.Engine.Objects;
 
 namespace Velmora.Game.Managers;
 
@@ -19,6 +20,18 @@ public static class AudioDesignerData
     public const string VoicesFolder = "Audio/Voices";
     public const string MenuMusicFolder = "Music/MenuMusic";
     public const string GameMusicFolder = "Music/GameMusic";
+
+    /// <summary>
+    /// Creates the persistent audio service: a root object "AudioManager" with a configured
+    /// <see cref="AudioManager"/>. Call it inside the first scene's build, before the scene flow's
+    /// objects, so the manager listens before the first menu signal.
+    /// </summary>
+    public static AudioManager CreateAudioManager()
+    {
+        var manager = new GameObject("AudioManager").AddComponent<AudioManager>();
+        Configure(manager);
+        return manager;
+    }
 
     public static AudioMixer CreateMixer()
     {

@@ -222,6 +222,19 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfAPlayingSourceDoesNotShareItsVoices()
+    {
+        source.Play();
+
+        var copy = EngineObject.Instantiate(source.gameObject).GetComponent<AudioSource>()!;
+        copy.Stop();
+
+        Assert.True(source.isPlaying);
+        Assert.False(copy.isPlaying);
+        Assert.Same(source.clip, copy.clip);
+    }
+
+    [Fact]
     public void LoopingKeepsTheMainVoicePlaying()
     {
         source.loop = true;

@@ -51,14 +51,28 @@ public sealed class AudioContentTests : IDisposable
     }
 
     [Fact]
+    public void AStreamedTrackResumedFarInContinuesToItsEnd()
+    {
+        var track = Resources.LoadAll<AudioClip>(AudioDesignerData.MenuMusicFolder)[0];
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = track;
+        source.time = track.length - 3f;
+
+        source.Play();
+        host.StepSeconds(1f);
+
+        Assert.Equal(track.length - 2f, source.time, 1);
+        Assert.True(source.isPlaying);
+        host.StepSeconds(2.1f);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
     public void TheDesignedManagerHasEverySoundRoutedAndBothPlaylistsOnTheMusicGroup()
     {
         AudioManager manager = null!;
-        host.Engine.Build(() =>
-        {
-            manager = new GameObject("AudioManager").AddComponent<AudioManager>();
-            AudioDesignerData.Configure(manager);
-        });
+        host.Engine.Build(() => manager = AudioDesignerData.CreateAudioManager());
         host.Step();
 
         foreach (var type in Enum.GetValues<SoundType>())

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Velmora.Engine.Objects;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.Gameplay;
+using Velmora.Game.Gameplay.Drag_n_Drop;
+using Velmora.Game.Gameplay.Organs;
+using Velmora.Game.Managers;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// Designer data in code: the "Game" scene on the 1920×1080 reference canvas.
+/// <list type="bullet">
+/// <item>Top bar: day counter with the end-of-day button, karma total with the reward preview, and empty holders
+/// for the knife cost, the ritual (board ⇄ collection), next-track and pause buttons.</item>
+/// <item>Board: three holders in a row, one container each from the template, with room for a swap button
+/// between neighbours.</item>
+/// <item>Right column: the shelf of free slots (any organ), the bin, the knife slot's place and the drag stats
+/// panel (active at start; it hides itself and never takes the pointer).</item>
+/// <item>Inactive places for the collection screen, the pause panel and the win panel.</item>
+/// </list>
+/// Object paths used by tests and later features: "Canvas/Board/Holder0", "Canvas/TopBar/DayPanel/EndDayButton",
+/// "Canvas/Shelf/ShelfSlot0", "Canvas/Bin", "Canvas/KnifeSlot", "Canvas/CollectionPanel", ...
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SceneName = "Game";
+    public const int HolderCount = 3;
+    public const int ShelfColumns = 3;
+    public const int ShelfRows = 3;
+
+    /// <summary>The organs that start on the shelf, one of each kind, in its first slots.</summary>
+    public static readonly ObjectType[] ShelfOrgans = [ObjectType.Heart, ObjectType.Brain, ObjectType.Lungs, ObjectType.Gut];
+
+    /// <summary>Builds the scene; registered with the engine under <see cref="SceneName"/>.</summary>
+    public static void Build()
+    {
+        var canvas = UiBuilder.Canvas("Canvas");
+        var root = canvas.rectTransform;
+        var ground = UiBuilder.Panel(root, "Background", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BoardLook.Ground);
+        ground.raycastTarget = false;
+
+        var board = UiBuilder.Panel(root, "Board", UiAnchor.TopLeft, new Vector2(30f, 130f), new Vector2(1440f, 860f), BoardLook.BoardColor);
+        board.raycastTarget = false;
+        var template = HumanContainerTemplate.Create();
+        var holders = new GameObject[HolderCount];
+        for (var i = 0; i < HolderCount; i++)
+        {
+            var holder = UiBuilder.Rect(board, "Holder" + i, UiAnchor.TopLeft, new Vector2(20f + (i * 480f), 20f), HumanContainerTemplate.ContainerSize);
+            holders[i] = holder.gameObject;
+            EngineObject.Instantiate(template, holder);
+        }
+
+        // Places for the swap buttons between neighbouring holders (they are siblings of the holders, so every
+        // holder keeps exactly one child at rest).
+        for (var i = 0; i < HolderCount - 1; i++)
+        {
+            UiBuilder.Rect(board, "SwapButton" + i + (i + 1), UiAnchor.TopLeft, new Vector2(460f + (i * 480f), 400f), new Vector2(40f, 80f));
+        }
+
+        // The top bar comes after the board, so fresh humans slide in from under it.
+        TopBar(root, out var score, out var preview);
+        Shelf(root);
+        Bin(root);
+        UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight, new Vector2(-240f, 630f), new Vector2(190f, 190f));
+        DragStatsPanel(root);
+
+        var collection = UiBuilder.Rect(root, "CollectionPanel", UiAnchor.TopLeft, new Vector2(30f, 130f), new Vector2(1440f, 860f));
+        collection.gameObject.SetActive(false);
+        UiBuilder.Rect(root, "PausePanel", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).gameObject.SetActive(false);
+        UiBuilder.Rect(root, "WinPanel", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).gameObject.SetActive(false);
+
+        var managers = new GameObject("Managers");
+        var gameManager = managers.AddComponent<GameManager>();
+        gameManager.containerPrefab = template;
+        gameManager.containersParent = board.rectTransform;
+        gameManager.scoreText = score;
+        gameManager.karmaText = preview;
+        gameManager.HumansContainers = holders;
+    }
+
+    private static void TopBar(RectTransform root, out TextLabel score, out TextLabel preview)
+    {
+        var bar = UiBuilder.Panel(root, "TopBar", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0f, 110f), BoardLook.BarColor);
+        bar.raycastTarget = false;
+
+        var day = UiBuilder.Rect(bar, "DayPanel", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(560f, 90f));
+        UiBuilder.Label(day, "DayLabel", "Day", UiAnchor.Left, Vector2.Zero, new Vector2(100f, 90f), 40f, TextAlignment.Left);
+        var counter = UiBuilder.Label(day, "DayCounter", "1", UiAnchor.Left, new Vector2(100f, 0f), new Vector2(90f, 90f), 48f,
+            TextAlignment.Left, BoardLook.Gold);
+        var button = UiBuilder.Button(day, "EndDayButton", "End day", UiAnchor.Left, new Vector2(200f, 0f), new Vector2(320f, 80f));
+        var dayPanel = day.gameObject.AddComponent<DayPanelController>();
+        dayPanel.dayCounterText = counter;
+        dayPanel.dayButton = button;
+
+        var karma = UiBuilder.Rect(bar, "KarmaPanel", UiAnchor.Center, new Vector2(-80f, 0f), new Vector2(480f, 90f));
+        UiBuilder.Label(karma, "KarmaLabel", "Karma", UiAnchor.Left, Vector2.Zero, new Vector2(150f, 90f), 40f, TextAlignment.Left);
+        score = UiBuilder.Label(karma, "Score", "0", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(130f, 90f), 48f,
+            TextAlignment.Right, BoardLook.Gold);
+        preview = UiBuilder.Label(karma, "Preview", " +0", UiAnchor.Left, new Vector2(280f, 0f), new Vector2(180f, 90f), 40f,
+            TextAlignment.Left, BoardLook.Teal);
+
+        // Places for widgets that join later.
+        UiBuilder.Rect(bar, "KnifeCost", UiAnchor.Right, new Vector2(-560f, 0f), new Vector2(200f, 90f));
+        UiBuilder.Rect(bar, "RitualButtonHolder", UiAnchor.Right, new Vector2(-330f, 0f), new Vector2(200f, 90f));
+        UiBuilder.Rect(bar, "NextTrackHolder", UiAnchor.Right, new Vector2(-180f, 0f), new Vector2(130f, 90f));
+        UiBuilder.Rect(bar, "PauseButtonHolder", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(130f, 90f));
+    }
+
+    private static void Shelf(RectTransform root)
+    {
+        var shelf = UiBuilder.Panel(root, "Shelf", UiAnchor.TopRight, new Vector2(-30f, 130f), new Vector2(400f, 470f), BoardLook.CardColor);
+        UiBuilder.Label(shelf, "Title", "Spare organs", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(380f, 44f), 32f);
+        var sprite = BoardLook.Ui("Slot");
+        for (var i = 0; i < ShelfColumns * ShelfRows; i++)
+        {
+            var column = i % ShelfColumns;
+            var row = i / ShelfColumns;
+            var position = new Vector2(75f + (column * 125f), 112f + (row * 122f));
+            var slot = HumanContainerTemplate.Slot(shelf, "ShelfSlot" + i, ItemType.None, HumanContainerTemplate.TopLeftCentered, position,
+                HumanContainerTemplate.SlotSize, sprite);
+            if (i < ShelfOrgans.Length)
+            {
+                HumanContainerTemplate.Organ(slot, ShelfOrgans[i]);
+            }
+        }
+    }
+
+    private static void Bin(RectTransform root)
+    {
+        var bin = HumanContainerTemplate.Slot(root, "Bin", ItemType.OrganDeleter, UiAnchor.TopRight, new Vector2(-30f, 630f),
+            new Vector2(190f, 190f), BoardLook.Ui("Bin"));
+        var tint = bin.gameObject.AddComponent<OrganDeleterContainer>();
+        tint.trashImage = bin.GetComponent<Image>()!;
+    }
+
+    private static void DragStatsPanel(RectTransform root)
+    {
+        var panel = UiBuilder.Panel(root, "DragStatsPanel", UiAnchor.TopRight, new Vector2(-30f, 850f), new Vector2(400f, 130f), BoardLook.CardColor);
+        panel.raycastTarget = false;
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        var stats = panel.gameObject.AddComponent<MobileOrganStatsPanel>();
+        stats.mindCountText = DragStat(panel, "Mind", 0);
+        stats.soulCountText = DragStat(panel, "Soul", 1);
+        stats.BodyCountText = DragStat(panel, "Body", 2);
+    }
+
+    private static TextLabel DragStat(Image panel, string stat, int column)
+    {
+        var x = 20f + (column * 128f);
+        var icon = UiBuilder.Panel(panel, stat + "Icon", UiAnchor.Left, new Vector2(x, 0f), new Vector2(48f, 48f), Color.white, BoardLook.Ui("Icon_" + stat));
+        icon.raycastTarget = false;
+        return UiBuilder.Label(panel, stat + "Count", "0", UiAnchor.Left, new Vector2(x + 52f, 0f), new Vector2(72f, 80f), 40f, TextAlignment.Left);
+    }
+}
