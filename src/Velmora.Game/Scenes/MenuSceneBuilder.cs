@@ -51,7 +51,7 @@ public static class MenuSceneBuilder
     {
         new GameObject("DataManager").AddComponent<DataManager>();
         new GameObject("GameSceneManager").AddComponent<GameSceneManager>();
-        AudioDesignerData.Configure(new GameObject("AudioManager").AddComponent<AudioManager>());
+        AudioDesignerData.CreateAudioManager();
         var palettes = new GameObject("ColorPaletteManager").AddComponent<ColorPaletteManager>();
         palettes.palettes = DesignerPalettes.Create();
         palettes.currentPaletteIndex = DesignerPalettes.SelectedIndex;

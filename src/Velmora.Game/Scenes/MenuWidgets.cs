@@ -18,9 +18,9 @@ public static class MenuWidgets
 
     /// <summary>A button with an <see cref="AudioButton"/>; its caption comes from the action's key or <paramref name="key"/>.</summary>
     public static AudioButton Button(Component parent, string name, AudioButton.ButtonAction action, UiAnchor anchor, Vector2 position,
-        Vector2 size, string key = "", string caption = "")
+        Vector2 size, string key = "", string caption = "", float fontSize = 40f)
     {
-        var button = UiBuilder.Button(parent, name, caption.Length > 0 ? caption : name, anchor, position, size);
+        var button = UiBuilder.Button(parent, name, caption.Length > 0 ? caption : name, anchor, position, size, fontSize: fontSize);
         var audio = button.gameObject.AddComponent<AudioButton>();
         audio.action = action;
         audio.customTranslationKey = key;
