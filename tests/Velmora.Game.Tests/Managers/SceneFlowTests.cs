@@ -48,6 +48,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(["start", "menu:false"], rig.Journal.Entries);
         Assert.Equal([1f, 1f], rig.Journal.TimeScales);
         Assert.Equal(["Menu", "Menu"], rig.Journal.Scenes);
+        Assert.Equal(["Game", "Game"], rig.Journal.Requested);
         Assert.Equal("Game", rig.ActiveScene);
         Assert.Equal(1, DataManager().currentDay);
     }
@@ -78,6 +79,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(["menu:true"], rig.Journal.Entries);
         Assert.Equal([1f], rig.Journal.TimeScales);
         Assert.Equal(["Game"], rig.Journal.Scenes);
+        Assert.Equal(["Menu"], rig.Journal.Requested);
         Assert.Equal("Menu", rig.ActiveScene);
 
         rig.Host.StepFrames(3);

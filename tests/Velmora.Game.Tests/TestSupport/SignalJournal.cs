@@ -22,6 +22,9 @@ internal sealed class SignalJournal : IDisposable
     /// <summary>Active scene when each entry arrived.</summary>
     public List<string> Scenes { get; } = [];
 
+    /// <summary>Scene requested for the end of the frame when each entry arrived (empty for none).</summary>
+    public List<string> Requested { get; } = [];
+
     public int Count(string entry) => Entries.Count(e => e == entry);
 
     public SignalJournal Attach()
@@ -54,6 +57,7 @@ internal sealed class SignalJournal : IDisposable
         Entries.Clear();
         TimeScales.Clear();
         Scenes.Clear();
+        Requested.Clear();
     }
 
     public void Dispose()
@@ -80,6 +84,7 @@ internal sealed class SignalJournal : IDisposable
         Entries.Add(entry);
         TimeScales.Add(Time.timeScale);
         Scenes.Add(SceneManager.GetActiveScene().name);
+        Requested.Add(Velmora.Engine.EngineCore.Current.Scenes.PendingLoad ?? "");
     }
 
     private void GameStart() => Add("start");
