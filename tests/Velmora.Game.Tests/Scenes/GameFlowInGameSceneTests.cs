@@ -11,7 +11,7 @@ namespace Velmora.Game.Tests.Scenes;
 [Collection("Engine")]
 public sealed class GameFlowInGameSceneTests : IDisposable
 {
-    private readonly FlowRig rig = new(r => r.Host.Engine.Scenes.Register(GameSceneManager.GameSceneName, BuildGame));
+    private readonly FlowRig rig = new(r => r.Host.Engine.Scenes.Register(GameSceneManager.GameSceneName, GameSceneBuilder.Build));
 
     public GameFlowInGameSceneTests()
     {
@@ -21,12 +21,6 @@ public sealed class GameFlowInGameSceneTests : IDisposable
     }
 
     public void Dispose() => rig.Dispose();
-
-    private static void BuildGame()
-    {
-        GameSceneBuilder.Build();
-        GameFlowSceneParts.AddToGameScene(GameObject.Find("Canvas")!.GetComponent<RectTransform>()!);
-    }
 
     [Fact]
     public void Every_place_of_the_game_scene_gets_its_part()
