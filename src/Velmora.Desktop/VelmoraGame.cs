@@ -77,6 +77,13 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             Log.Error($"Scene '{first}' is not registered; opening '{WidgetsDemoScene.Name}'.");
             first = WidgetsDemoScene.Name;
         }
+
+        // The menu holds the persistent services; any other first scene (--scene) needs them made here.
+        if (first != global::Velmora.Game.GameSetup.MenuSceneName)
+        {
+            global::Velmora.Game.GameSetup.CreatePersistentServices(engine);
+        }
+
         engine.Scenes.LoadNow(first);
     }
 

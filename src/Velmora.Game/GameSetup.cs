@@ -20,6 +20,7 @@ public static class GameSetup
     public static void RegisterScenes(EngineCore engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
         engine.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
     }
 
@@ -34,14 +35,13 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// What a host calls once after creating its engine: registers the scenes and creates the services. Returns
-    /// the scene to open first: the menu once it is registered, the game scene until then.
+    /// What a host calls once after creating its engine: registers the scenes and returns the scene to open
+    /// first, the menu, which creates the persistent services itself.
     /// </summary>
     public static string Install(EngineCore engine)
     {
         RegisterScenes(engine);
-        CreatePersistentServices(engine);
-        return engine.Scenes.IsRegistered(MenuSceneName) ? MenuSceneName : GameSceneBuilder.SceneName;
+        return MenuSceneName;
     }
 
     /// <summary>Registers the scenes, creates the services and opens the game scene at once.</summary>

@@ -94,15 +94,12 @@ public sealed class LocalizationService
     /// </summary>
     public string GetString(string table, string key)
     {
-        ArgumentNullException.ThrowIfNull(table);
-        ArgumentNullException.ThrowIfNull(key);
-        Initialize();
-        var code = selected?.Code;
-        if (code != null && tables.TryGetValue((table, code), out var entries) && entries.TryGetValue(key, out var text))
+        if (TryGetString(table, key, out var text))
         {
             return text;
         }
 
+        var code = selected?.Code;
         if (reportedMissing.Add((code, table, key)))
         {
             Log.Warning(code == null
@@ -111,6 +108,26 @@ public sealed class LocalizationService
         }
 
         return key;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in <paramref name="table"/> for the selected locale, when that
+    /// table has the entry (an empty text counts); false, with nothing logged, otherwise.
+    /// </summary>
+    public bool TryGetString(string table, string key, out string text)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(key);
+        Initialize();
+        var code = selected?.Code;
+        if (code != null && tables.TryGetValue((table, code), out var entries) && entries.TryGetValue(key, out var found))
+        {
+            text = found;
+            return true;
+        }
+
+        text = string.Empty;
+        return false;
     }
 
     /// <summary>Reads the tables and selects the start-up locale, once; later calls do nothing.</summary>
@@ -239,7 +256,14 @@ public sealed class LocalizationService
         entries = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+            // Editors often save UTF-8 with a byte-order mark, which the JSON reader refuses.
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(file);
+            if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            {
+                bytes = bytes[3..];
+            }
+
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("Localization file \"" + file + "\" is not a JSON object; skipped");

@@ -40,6 +40,8 @@ public static class Localizer
 
     public static string GetString(string table, string key) => Service.GetString(table, key);
 
+    public static bool TryGetString(string table, string key, out string text) => Service.TryGetString(table, key, out text);
+
     public static void Initialize() => Service.Initialize();
 
     public static IEnumerator WaitUntilInitialized() => Service.WaitUntilInitialized();

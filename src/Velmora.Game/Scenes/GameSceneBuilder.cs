@@ -72,8 +72,6 @@ public static class GameSceneBuilder
         var collection = UiBuilder.Rect(root, "CollectionPanel", UiAnchor.TopLeft, new Vector2(30f, 130f), new Vector2(1440f, 860f));
         KnifeAndCollectionBuilder.Collection(collection, template);
         collection.gameObject.SetActive(false);
-        UiBuilder.Rect(root, "PausePanel", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).gameObject.SetActive(false);
-        UiBuilder.Rect(root, "WinPanel", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).gameObject.SetActive(false);
 
         var managers = new GameObject("Managers");
         var gameManager = managers.AddComponent<GameManager>();
@@ -82,6 +80,9 @@ public static class GameSceneBuilder
         gameManager.scoreText = score;
         gameManager.karmaText = preview;
         gameManager.HumansContainers = holders;
+
+        // Pause and win panels, the board/collection switch and the flow managers.
+        GameFlowSceneParts.AddToGameScene(root);
     }
 
     private static void TopBar(RectTransform root, out TextLabel score, out TextLabel preview)

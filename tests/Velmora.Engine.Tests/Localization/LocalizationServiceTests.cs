@@ -145,4 +145,17 @@ public sealed class LocalizationServiceTests : IDisposable
     private void OnChanged(Locale? locale) => changes.Add(locale?.Code);
 
     private static void Throw(Locale? locale) => throw new InvalidOperationException("label gone");
+
+    [Fact]
+    public void A_table_saved_with_a_byte_order_mark_is_read()
+    {
+        folder.Write(Table + ".de.json", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"play_button\":\"Spielen\"}")]);
+        var service = new LocalizationService(folder.Path);
+        service.SelectedLocale = service.GetLocale("de");
+        Assert.Equal("Spielen", service.GetString(Table, "play_button"));
+        Assert.True(service.TryGetString(Table, "play_button", out var text));
+        Assert.Equal("Spielen", text);
+        Assert.False(service.TryGetString(Table, "easy", out _));
+        Assert.Empty(log.Sink.Entries);
+    }
 }

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Objects;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.Managers;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// The "Game" scene's flow parts, for its builder to call while it builds: the pause and win panels, the
+/// pause, next-track and ritual buttons, and the flow managers that tie them to the board.
+/// </summary>
+/// <remarks>
+/// Call the panels after the board so they draw over it (they block the pointer while shown), then
+/// <see cref="AddManagers"/> last, once the board, the collection screen and the ritual button exist:
+/// <code>
+/// var pause = GameFlowSceneParts.PausePanel(canvas);
+/// var win = GameFlowSceneParts.WinPanel(canvas);
+/// GameFlowSceneParts.AddManagers(pause, gameUI, [boardPanel], win, collectionPanel, collectionPanel, ritualButton);
+/// </code>
+/// </remarks>
+public static class GameFlowSceneParts
+{
+    /// <summary>Caption of the ritual button while the board is shown (a fixed text, the same in every language).</summary>
+    public const string RitualMainCaption = "Collection";
+
+    /// <summary>Caption of the ritual button while the collection screen is shown.</summary>
+    public const string RitualCollectionCaption = "Return";
+
+    /// <summary>Caption size of the top-bar buttons, which sit in narrow places.</summary>
+    public const float BarFontSize = 28f;
+
+    private static readonly Vector2 PanelButtonSize = new(420f, 100f);
+
+    /// <summary>
+    /// Adds every flow part to the game scene that <see cref="GameSceneBuilder"/> lays out, by its object names:
+    /// the ritual, next-track and pause buttons fill "TopBar/RitualButtonHolder", "TopBar/NextTrackHolder" and
+    /// "TopBar/PauseButtonHolder"; the pause and win panels replace the empty "PausePanel" and "WinPanel" places
+    /// and draw over everything built before; the ritual button switches "Board" and "CollectionPanel" (the shelf,
+    /// bin and knife stay, so organs can be carried across), and a pause hides the top bar while the overlay
+    /// covers the board. Call it at the end of the scene's build. A missing place is logged and its part skipped.
+    /// </summary>
+    public static UIScreenManager? AddToGameScene(RectTransform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var bar = Place(root, "TopBar");
+        var board = Place(root, "Board");
+        var collection = Place(root, "CollectionPanel");
+        var ritualHolder = bar is null ? null : Place(bar, "RitualButtonHolder");
+        var nextHolder = bar is null ? null : Place(bar, "NextTrackHolder");
+        var pauseHolder = bar is null ? null : Place(bar, "PauseButtonHolder");
+        var ritual = ritualHolder is null ? null : RitualButton(ritualHolder, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BarFontSize);
+        if (nextHolder is not null)
+        {
+            NextTrackButton(nextHolder, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BarFontSize);
+        }
+
+        if (pauseHolder is not null)
+        {
+            PauseButton(pauseHolder, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BarFontSize);
+        }
+
+        RemoveEmptyPlace(root, "PausePanel");
+        RemoveEmptyPlace(root, "WinPanel");
+        var pause = PausePanel(root);
+        var win = WinPanel(root);
+        if (bar is null || board is null || collection is null)
+        {
+            return null;
+        }
+
+        return AddManagers(pause, bar.gameObject, [board.gameObject], win, collection.gameObject, collection.gameObject, ritual);
+    }
+
+    private static RectTransform? Place(Transform parent, string name)
+    {
+        var found = parent.Find(name) as RectTransform;
+        if (found is null)
+        {
+            Log.Warning("Game scene has no '" + name + "' under '" + parent.gameObject.GetPath() + "'; its flow part is left out");
+        }
+
+        return found;
+    }
+
+    private static void RemoveEmptyPlace(Transform root, string name)
+    {
+        var place = root.Find(name);
+        if (place is not null && place.childCount == 0 && place.gameObject.ComponentCount == 1)
+        {
+            EngineObject.DestroyImmediate(place.gameObject);
+        }
+    }
+
+    /// <summary>"PausePanel": a dimming overlay with "Paused", Continue ("Card/Continue") and Menu ("Card/Menu").</summary>
+    public static GameObject PausePanel(Component parent)
+    {
+        var overlay = MenuWidgets.Overlay(parent, "PausePanel");
+        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 480f), MenuWidgets.CardColor);
+        MenuWidgets.Label(card, "Title", "paused_title", "Paused", UiAnchor.Top, new Vector2(0f, 40f), new Vector2(580f, 90f), 64f);
+        MenuWidgets.Button(card, "Continue", AudioButton.ButtonAction.ContinueGame, UiAnchor.Top, new Vector2(0f, 180f), PanelButtonSize);
+        MenuWidgets.Button(card, "Menu", AudioButton.ButtonAction.OpenMenu, UiAnchor.Top, new Vector2(0f, 310f), PanelButtonSize);
+        return overlay.gameObject;
+    }
+
+    /// <summary>"WinPanel": an overlay with the win texts and a Menu button ("Card/Menu"); play goes on behind it.</summary>
+    public static GameObject WinPanel(Component parent)
+    {
+        var overlay = MenuWidgets.Overlay(parent, "WinPanel");
+        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 520f), MenuWidgets.CardColor);
+        MenuWidgets.Label(card, "Title", "win_title", "The ritual is complete", UiAnchor.Top, new Vector2(0f, 50f), new Vector2(840f, 100f), 64f);
+        MenuWidgets.Label(card, "Text", "win_text", "Every collection human has been sacrificed.", UiAnchor.Top, new Vector2(0f, 170f),
+            new Vector2(840f, 120f), 36f);
+        MenuWidgets.Button(card, "Menu", AudioButton.ButtonAction.OpenMenu, UiAnchor.Top, new Vector2(0f, 350f), PanelButtonSize);
+        return overlay.gameObject;
+    }
+
+    /// <summary>"PauseButton": raises the pause through the state holder.</summary>
+    public static AudioButton PauseButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
+        MenuWidgets.Button(parent, "PauseButton", AudioButton.ButtonAction.PauseGame, anchor, position, size, fontSize: fontSize);
+
+    /// <summary>"NextTrackButton": skips to the next music track.</summary>
+    public static AudioButton NextTrackButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
+        MenuWidgets.Button(parent, "NextTrackButton", AudioButton.ButtonAction.NextTrack, anchor, position, size, fontSize: fontSize);
+
+    /// <summary>
+    /// "RitualButton": switches between the board and the collection screen. It carries an
+    /// <see cref="AudioButton"/> without action or key for the sounds and tints, so no localized text
+    /// overwrites the screen manager's fixed captions.
+    /// </summary>
+    public static Button RitualButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
+        MenuWidgets.Button(parent, "RitualButton", AudioButton.ButtonAction.None, anchor, position, size, caption: RitualMainCaption,
+            fontSize: fontSize).GetComponent<Button>()!;
+
+    /// <summary>
+    /// Adds the root objects "GameStateManager", "UIManager" and "UIScreenManager". <paramref name="gameUI"/> is
+    /// hidden while paused (put the board under it, so nothing can be dragged at time scale 0);
+    /// <paramref name="boardPanels"/> are hidden while the collection screen is open; the collection humans are
+    /// gathered at and below <paramref name="collectionObjects"/>, hidden ones included.
+    /// </summary>
+    public static UIScreenManager AddManagers(GameObject pausePanel, GameObject gameUI, GameObject[] boardPanels, GameObject winPanel,
+        GameObject? collectionPanel, GameObject collectionObjects, Button? ritualButton)
+    {
+        new GameObject("GameStateManager").AddComponent<GameStateManager>();
+        var pauseView = new GameObject("UIManager").AddComponent<UIManager>();
+        pauseView.pausePanel = pausePanel;
+        pauseView.gameUI = gameUI;
+        var screens = new GameObject("UIScreenManager").AddComponent<UIScreenManager>();
+        screens.panelArray = boardPanels;
+        screens.winPanel = winPanel;
+        screens.collectionPanel = collectionPanel;
+        screens.collectionObjects = collectionObjects;
+        screens.ritualButton = ritualButton;
+        screens.textMain = RitualMainCaption;
+        screens.textCollection = RitualCollectionCaption;
+        return screens;
+    }
+}

@@ -1,0 +1,23 @@
+using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
+
+namespace Velmora.Game.Tests.Managers;
+
+[Collection("Engine")]
+public sealed class EmptyCollectionTests : IDisposable
+{
+    private readonly FlowRig rig = FlowRig.InGame(collectionHumans: 0);
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_scene_without_collection_humans_is_never_won_by_a_sacrifice()
+    {
+        Assert.Empty(rig.Get<UIScreenManager>("UIScreenManager").GatheredHumans);
+
+        EventBus.TriggerSacrificedButtonPressed();
+        Assert.False(rig.Object("Canvas/WinPanel").activeSelf);
+        Assert.False(AudioManager.Instance!.IsPlaying(AudioManager.SoundType.PlayerWin));
+        Assert.Contains(rig.Warnings, w => w.Contains("cannot win", StringComparison.Ordinal));
+    }
+}
