@@ -114,6 +114,40 @@ public sealed class CollectionHumanTests
         Assert.Contains(game.Host.Logs.Entries, e => e.Message.Contains("No colour palette", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Three_humans_fed_through_the_ritual_screen_and_sacrificed_win_the_game()
+    {
+        using var game = new GameSceneHost();
+        game.Host.Click(game.ScreenPoint(game.Host.Find("Canvas/TopBar/RitualButtonHolder/RitualButton")!));
+        game.Host.StepSeconds(1f);
+        Assert.True(game.Host.Find("Canvas/CollectionPanel")!.activeInHierarchy);
+        (int shelf, string slot)[] feeds = [(0, "HeartSlot"), (1, "BrainSlot"), (2, "LungsSlot")];
+        var winPanel = game.Host.Find("Canvas/WinPanel")!;
+
+        // A slot of a collection human takes only organs of its category.
+        var stranger = game.ShelfOrgan(0);
+        RitualPlaces.SetRecord(stranger, CategoryType.Organ, 30, 30, 30);
+        game.Host.Drag(game.ShelfPoint(0), game.CollectionSlotPoint(1, "HeartSlot"));
+        game.Host.StepSeconds(0.5f);
+        Assert.Same(stranger, game.ShelfOrgan(0));
+
+        for (var i = 0; i < feeds.Length; i++)
+        {
+            var human = game.CollectionHuman(i).GetComponent<OrganStatsSummarizer>()!;
+            RitualPlaces.SetRecord(game.ShelfOrgan(feeds[i].shelf), human.CollectionCategory, human.ReqMind, human.ReqSoul, human.ReqBody);
+            game.Host.Drag(game.ShelfPoint(feeds[i].shelf), game.CollectionSlotPoint(i, feeds[i].slot));
+            Assert.True(game.SacrificeButton(i).activeSelf);
+        }
+
+        game.Host.Click(game.ScreenPoint(game.SacrificeButton(2)));
+        game.Host.Click(game.ScreenPoint(game.SacrificeButton(0)));
+        Assert.False(winPanel.activeSelf);
+        game.Host.Click(game.ScreenPoint(game.SacrificeButton(1)));
+
+        Assert.True(winPanel.activeSelf);
+        Assert.All([0, 1, 2], i => Assert.True(game.Collectioned(i).is_sacrificed));
+    }
+
     private static Image Picture(GameSceneHost game, int index) =>
         game.CollectionHuman(index).transform.Find("Picture")!.gameObject.GetComponent<Image>()!;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.Gameplay;
@@ -67,6 +68,13 @@ internal static class RitualPlaces
 
     public static SlotController Slot(this GameObject container, string slot) =>
         container.transform.Find("Picture/" + slot)!.gameObject.GetComponent<SlotController>()!;
+
+    /// <summary>Gives an organ item a chosen record of a chosen category, as if it had drawn it.</summary>
+    public static void SetRecord(OrganItem organ, CategoryType category, int mind, int soul, int body)
+    {
+        var record = new GameOrgan { mind = mind, soul = soul, body = body, obj_type = organ.organType, category_type = category };
+        typeof(OrganItem).GetField("data", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(organ, record);
+    }
 
     public static Vector2 SwapButtonPoint(this GameSceneHost game, string name) =>
         game.ScreenPoint(game.Host.Find("Canvas/Board/" + name)!);
