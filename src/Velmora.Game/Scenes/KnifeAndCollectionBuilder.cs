@@ -7,6 +7,7 @@ using Velmora.Game.Gameplay.Collection;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Scenes;
 
@@ -100,10 +101,11 @@ public static class KnifeAndCollectionBuilder
             }
 
             var rect = (RectTransform)human.transform;
-            var caption = UiBuilder.Label(rect, "Category", category.ToString(), UiAnchor.TopLeft.WithPivot(0f, 0f), new Vector2(16f, 16f),
-                new Vector2(150f, 40f), 30f, TextAlignment.Left, BoardLook.Gold);
-            caption.raycastTarget = false;
-            var button = UiBuilder.Button(rect, "SacrificeButton", "Sacrifice", UiAnchor.Top, new Vector2(0f, 530f), new Vector2(300f, 70f));
+            var caption = MenuWidgets.Label(rect, "Category", "category_" + category.ToString().ToLowerInvariant(), category.ToString(),
+                UiAnchor.TopLeft.WithPivot(0f, 0f), new Vector2(16f, 16f), new Vector2(200f, 40f), 30f, TextAlignment.Left);
+            caption.color = BoardLook.Gold;
+            var button = UiBuilder.Button(rect, "SacrificeButton", "Sacrifice", UiAnchor.Top, new Vector2(0f, 530f), new Vector2(320f, 70f), fontSize: 36f);
+            button.transform.Find("Text")!.gameObject.AddComponent<LocalizedTMP>().translationKey = "sacrifice_button";
             button.gameObject.SetActive(false);
 
             var collectioned = human.AddComponent<HumanCollectioned>();
