@@ -1,6 +1,7 @@
 using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.Effects;
+using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 
@@ -145,6 +146,22 @@ public sealed class KnifeTests
         Assert.Equal("5", game.KnifeCost());
         Assert.Equal(0, voices);
         Assert.Same(game.KnifeSlot().transform, game.Knife().transform.parent);
+    }
+
+    [Fact]
+    public void The_knife_slot_takes_no_organ()
+    {
+        using var game = new GameSceneHost();
+        var heart = game.ShelfOrgan(0);
+        game.Stab(game.ScreenPoint(game.Container(0))); // no karma: a miss, after which the slot holds the knife
+
+        game.Host.Drag(game.ShelfPoint(0), game.ScreenPoint(game.KnifeSlot()));
+        game.Host.StepSeconds(0.5f);
+
+        var slot = game.KnifeSlot().GetComponent<SlotController>()!;
+        Assert.Same(heart, game.ShelfOrgan(0));
+        Assert.Same(game.Knife(), slot.CurrentItem);
+        Assert.Equal(1, DragBoard.ItemChildren(slot));
     }
 
     [Fact]
