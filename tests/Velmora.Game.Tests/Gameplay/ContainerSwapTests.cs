@@ -111,6 +111,28 @@ public sealed class ContainerSwapTests
     }
 
     [Fact]
+    public void A_swap_asked_for_while_an_organ_is_held_in_a_drag_does_nothing()
+    {
+        using var game = new GameSceneHost();
+        var before0 = Organs(game.Container(0));
+        var before1 = Organs(game.Container(1));
+        var held = game.ContainerOrgan(1, "HeartSlot");
+        game.Host.PointerDown(game.SlotPoint(1, "HeartSlot"));
+        game.Host.PointerMove(game.ShelfPoint(6));
+        Assert.True(held.IsMoving);
+        var signals = CountSignals();
+
+        // A second pointer (or a key) could press the button now; one pointer cannot, so the button is asked directly.
+        game.Host.Get<Button>("Canvas/Board/SwapButton01").onClick.Invoke();
+
+        Assert.Equal(0, signals());
+        Assert.Equal(before0, Organs(game.Container(0)));
+        game.Host.PointerUp(game.SlotPoint(1, "HeartSlot"));
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(before1, Organs(game.Container(1)));
+    }
+
+    [Fact]
     public void Slots_pair_by_hierarchy_order_whatever_their_types_inactive_ones_included_and_extra_slots_keep_their_items()
     {
         using var board = new DragBoard();
