@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
@@ -30,20 +31,31 @@ public static class KnifeAndCollectionBuilder
 
     public static readonly Vector2 KnifeSize = new(170f, 170f);
 
-    /// <summary>Fills the knife places: the knife slot "KnifeSlot" and the cost place "TopBar/KnifeCost" under <paramref name="root"/>.</summary>
+    /// <summary>
+    /// Fills the knife places: the knife slot "KnifeSlot" and the cost place "TopBar/KnifeCost" under
+    /// <paramref name="root"/>. Without the slot there is no knife; without the cost place the cost is not shown.
+    /// </summary>
     public static void Knife(RectTransform root)
     {
-        var slotRect = (RectTransform)root.Find("KnifeSlot")!;
+        ArgumentNullException.ThrowIfNull(root);
+        if (Place(root, "KnifeSlot") is not { } slotRect)
+        {
+            return;
+        }
+
         var slotImage = slotRect.gameObject.AddComponent<Image>();
         slotImage.sprite = BoardLook.Ui("Slot");
         var slot = slotRect.gameObject.AddComponent<SlotController>();
         slot.RequiredType = ItemType.HumanDeleter;
 
-        var costPlace = (RectTransform)root.Find("TopBar/KnifeCost")!;
-        var icon = UiBuilder.Panel(costPlace, "Icon", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(72f, 72f), Color.white, BoardLook.Ui("Knife"));
-        icon.raycastTarget = false;
-        var cost = UiBuilder.Label(costPlace, "Cost", "0", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(110f, 90f), 48f,
-            TextAlignment.Left, BoardLook.Gold);
+        TextLabel? cost = null;
+        if (Place(root, "TopBar/KnifeCost") is { } costPlace)
+        {
+            var icon = UiBuilder.Panel(costPlace, "Icon", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(72f, 72f), Color.white, BoardLook.Ui("Knife"));
+            icon.raycastTarget = false;
+            cost = UiBuilder.Label(costPlace, "Cost", "0", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(110f, 90f), 48f,
+                TextAlignment.Left, BoardLook.Gold);
+        }
 
         var controller = slotRect.gameObject.AddComponent<KnifeController>();
         controller.knifeSlot = slotRect;
@@ -54,11 +66,12 @@ public static class KnifeAndCollectionBuilder
     /// <summary>Makes the places "SwapButton{i}{i+1}" under <paramref name="board"/> buttons that swap holder i with holder i + 1.</summary>
     public static void SwapButtons(RectTransform board, GameObject[] holders)
     {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(holders);
         var icon = BoardLook.Ui("Icon_Swap");
         for (var i = 0; i + 1 < holders.Length; i++)
         {
-            var place = board.Find("SwapButton" + i + (i + 1));
-            if (place is null)
+            if (Place(board, "SwapButton" + i + (i + 1)) is not { } place)
             {
                 continue;
             }
@@ -78,6 +91,8 @@ public static class KnifeAndCollectionBuilder
     /// <summary>Fills the collection panel with the three collection humans, made from <paramref name="containerTemplate"/>.</summary>
     public static void Collection(RectTransform panel, GameObject containerTemplate)
     {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(containerTemplate);
         // The panel covers the board while it shows, so nothing under it takes the pointer.
         var ground = panel.gameObject.AddComponent<Image>();
         ground.color = BoardLook.BoardColor;
@@ -112,6 +127,17 @@ public static class KnifeAndCollectionBuilder
             collectioned.scrButton = button;
             collectioned.img = human.transform.Find("Picture")?.gameObject.GetComponent<Image>();
         }
+    }
+
+    private static RectTransform? Place(RectTransform parent, string path)
+    {
+        var place = parent.Find(path) as RectTransform;
+        if (place is null)
+        {
+            Log.Warning("Game scene has no '" + path + "' under '" + parent.gameObject.name + "'; what goes there is left out");
+        }
+
+        return place;
     }
 
     private static GameObject KnifeTemplate()
