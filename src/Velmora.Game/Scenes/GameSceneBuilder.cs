@@ -65,7 +65,8 @@ public static class GameSceneBuilder
         TopBar(root, out var score, out var preview);
         Shelf(root);
         Bin(root);
-        UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight, new Vector2(-240f, 630f), new Vector2(190f, 190f));
+        // The knife glides back to its slot's pivot and then rests at the slot's centre: the pivot is the centre.
+        UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight.WithPivot(0.5f, 0.5f), new Vector2(-335f, 725f), new Vector2(190f, 190f));
         KnifeAndCollectionBuilder.Knife(root);
         DragStatsPanel(root);
 
