@@ -56,7 +56,9 @@ internal static class TemplateCloner
 
             if (rotation is { } r)
             {
-                copyRoot.transform.localRotation = r;
+                // The rotation asked for is in world space, as the position is.
+                var parentRotation = copyRoot.transform.parent?.worldRotation ?? 0f;
+                copyRoot.transform.localRotation = r - parentRotation;
             }
         }
         finally

@@ -69,6 +69,12 @@ public sealed class TemplateTests : IDisposable
         var copy = EngineObject.Instantiate(template, new Vector2(50, 60), 0f, parent.transform);
         Assert.Equal(new Vector2(50, 60), copy.transform.position);
         Assert.Equal(new Vector2(40, 50), copy.transform.localPosition);
+        var turned = new GameObject("Turned");
+        turned.transform.localRotation = 30f;
+        var rotated = EngineObject.Instantiate(template, new Vector2(5, 5), 90f, turned.transform);
+        Assert.Equal(90f, rotated.transform.worldRotation, 3);
+        Assert.Equal(60f, rotated.transform.localRotation, 3);
+
         var copiedHidden = copy.transform.Find("Hidden")!.gameObject;
         Assert.False(copiedHidden.activeSelf);
         Assert.Empty(copiedHidden.GetComponent<Recorder>()!.Journal.Entries);
