@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Tools.Shared;
 
 namespace Velmora.Tools.ArtGenerator;
 

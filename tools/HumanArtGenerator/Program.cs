@@ -1,3 +1,5 @@
+using Velmora.Tools.Shared;
+
 namespace Velmora.Tools.HumanArtGenerator;
 
 /// <summary>
@@ -49,7 +51,7 @@ internal static class Program
             var canvas = new Canvas((int)(Width * Scale), (int)(Height * Scale));
             DrawHuman(canvas, look);
             var path = Path.Combine(humanFolder, look.Name + ".png");
-            Png.Write(path, canvas.Width, canvas.Height, canvas.ToBytes());
+            PngWriter.Write(path, canvas.Width, canvas.Height, canvas.ToBytes());
             Console.WriteLine("wrote " + path);
         }
 
@@ -57,7 +59,7 @@ internal static class Program
         Draw(pupil, Shape.Ellipse(9f, 11f, 8f, 10f), Pupil, outline: false);
         Draw(pupil, Shape.Circle(6.5f, 7f, 2.6f), EyeWhite, outline: false);
         var pupilPath = Path.Combine(partsFolder, "Pupil.png");
-        Png.Write(pupilPath, pupil.Width, pupil.Height, pupil.ToBytes());
+        PngWriter.Write(pupilPath, pupil.Width, pupil.Height, pupil.ToBytes());
         Console.WriteLine("wrote " + pupilPath);
         return 0;
     }

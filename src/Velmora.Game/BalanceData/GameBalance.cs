@@ -92,7 +92,8 @@ public sealed class GameBalance : INamedAsset
     /// </summary>
     /// <remarks>
     /// Two guards against designer data that would otherwise give -2147483648: a divisor of 0 or below gives a
-    /// lower requirement of 0, and a curve that overflows to +∞ counts as above the cap.
+    /// lower requirement of 0, and a value that overflows to +∞ (the curve, or the lower value from a tiny
+    /// divisor) counts as above its cap.
     /// </remarks>
     public (int reqStats, int downReqStats) CalculateRequirements(int currentDay)
     {
@@ -100,17 +101,21 @@ public sealed class GameBalance : INamedAsset
         float p = MathF.Pow(d, pow);
         float m = p * mulDay;
         float t = m + startRec;
-        int r = float.IsPositiveInfinity(t) ? int.MaxValue : GameMath.ToInt32Truncate(t);
+        int r = ToIntSaturating(t);
 
         int l = 0;
         if (divLowReq > 0f)
         {
             float q = (float)r / divLowReq;
-            l = GameMath.ToInt32Truncate(q);
+            l = ToIntSaturating(q);
         }
 
         return (Math.Min(r, MaxReqStats), Math.Min(l, MaxDownReqStats));
     }
+
+    // The truncation rule, except that +∞ saturates instead of turning into -2147483648.
+    private static int ToIntSaturating(float value) =>
+        float.IsPositiveInfinity(value) ? int.MaxValue : GameMath.ToInt32Truncate(value);
 
     /// <summary>Base drop weight of a quality, by name; 0 for a value outside <see cref="QualityType"/>.</summary>
     public float GetDropChanceBase(QualityType rarity) => rarity switch

@@ -136,7 +136,8 @@ public static class GameFlowSceneParts
 
     /// <summary>
     /// Adds the root objects "GameStateManager", "UIManager" and "UIScreenManager". <paramref name="gameUI"/> is
-    /// hidden while paused (put the board under it, so nothing can be dragged at time scale 0);
+    /// hidden while paused (the full-window pause overlay blocks the pointer over everything else; an organ already
+    /// held when the game pauses finishes its drag and waits for time to run again before it glides);
     /// <paramref name="boardPanels"/> are hidden while the collection screen is open; the collection humans are
     /// gathered at and below <paramref name="collectionObjects"/>, hidden ones included.
     /// </summary>

@@ -65,7 +65,8 @@ public static class GameSceneBuilder
         TopBar(root, out var score, out var preview);
         Shelf(root);
         Bin(root);
-        UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight, new Vector2(-240f, 630f), new Vector2(190f, 190f));
+        // The knife glides back to its slot's pivot and then rests at the slot's centre: the pivot is the centre.
+        UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight.WithPivot(0.5f, 0.5f), new Vector2(-335f, 725f), new Vector2(190f, 190f));
         KnifeAndCollectionBuilder.Knife(root);
         DragStatsPanel(root);
 
@@ -91,16 +92,17 @@ public static class GameSceneBuilder
         bar.raycastTarget = false;
 
         var day = UiBuilder.Rect(bar, "DayPanel", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(560f, 90f));
-        UiBuilder.Label(day, "DayLabel", "Day", UiAnchor.Left, Vector2.Zero, new Vector2(100f, 90f), 40f, TextAlignment.Left);
+        MenuWidgets.Label(day, "DayLabel", "day_label", "Day", UiAnchor.Left, Vector2.Zero, new Vector2(100f, 90f), 40f, TextAlignment.Left);
         var counter = UiBuilder.Label(day, "DayCounter", "1", UiAnchor.Left, new Vector2(100f, 0f), new Vector2(90f, 90f), 48f,
             TextAlignment.Left, BoardLook.Gold);
         var button = UiBuilder.Button(day, "EndDayButton", "End day", UiAnchor.Left, new Vector2(200f, 0f), new Vector2(320f, 80f));
+        button.transform.Find("Text")!.gameObject.AddComponent<LocalizedTMP>().translationKey = "end_day_button";
         var dayPanel = day.gameObject.AddComponent<DayPanelController>();
         dayPanel.dayCounterText = counter;
         dayPanel.dayButton = button;
 
         var karma = UiBuilder.Rect(bar, "KarmaPanel", UiAnchor.Center, new Vector2(-80f, 0f), new Vector2(480f, 90f));
-        UiBuilder.Label(karma, "KarmaLabel", "Karma", UiAnchor.Left, Vector2.Zero, new Vector2(150f, 90f), 40f, TextAlignment.Left);
+        MenuWidgets.Label(karma, "KarmaLabel", "karma_label", "Karma", UiAnchor.Left, Vector2.Zero, new Vector2(150f, 90f), 40f, TextAlignment.Left);
         score = UiBuilder.Label(karma, "Score", "0", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(130f, 90f), 48f,
             TextAlignment.Right, BoardLook.Gold);
         preview = UiBuilder.Label(karma, "Preview", " +0", UiAnchor.Left, new Vector2(280f, 0f), new Vector2(180f, 90f), 40f,
@@ -116,7 +118,7 @@ public static class GameSceneBuilder
     private static void Shelf(RectTransform root)
     {
         var shelf = UiBuilder.Panel(root, "Shelf", UiAnchor.TopRight, new Vector2(-30f, 130f), new Vector2(400f, 470f), BoardLook.CardColor);
-        UiBuilder.Label(shelf, "Title", "Spare organs", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(380f, 44f), 32f);
+        MenuWidgets.Label(shelf, "Title", "spare_organs", "Spare organs", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(380f, 44f), 32f);
         var sprite = BoardLook.Ui("Slot");
         for (var i = 0; i < ShelfColumns * ShelfRows; i++)
         {

@@ -40,6 +40,8 @@ public sealed class GameBalanceTests
     [InlineData(0.08f, 1.5f, 0f, 25, 14, 0)] // divisor 0 would give int.MinValue
     [InlineData(0.08f, 1.5f, -4f, 25, 14, 0)] // a negative divisor likewise
     [InlineData(0.08f, 1.5f, 3f, 25, 14, 4)] // 14 / 3 = 4.67 truncates toward zero
+    [InlineData(0.08f, 1.5f, 1e-38f, 25, 14, 25)] // a tiny divisor overflows the lower value: above its cap
+    [InlineData(0.08f, 40f, 1e-30f, 10, 40, 25)] // both values overflow
     public void Requirements_convert_floats_by_the_truncation_rule_and_guard_the_faults(
         float mulDay, float pow, float divLowReq, int day, int reqStats, int downReqStats)
     {

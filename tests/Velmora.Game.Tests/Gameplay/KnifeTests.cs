@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.Effects;
@@ -146,6 +147,28 @@ public sealed class KnifeTests
         Assert.Equal("5", game.KnifeCost());
         Assert.Equal(0, voices);
         Assert.Same(game.KnifeSlot().transform, game.Knife().transform.parent);
+    }
+
+    [Fact]
+    public void The_knife_glides_home_to_the_point_where_its_slot_then_holds_it()
+    {
+        using var game = new GameSceneHost();
+        var knife = game.Knife();
+        var rest = game.KnifePoint();
+
+        game.Host.Drag(rest, rest + new Vector2(-300f, 120f)); // a miss: the glide back starts at the release
+        var glideEnd = knife.transform.position;
+        for (var frame = 0; frame < 60 && knife.IsAnimating; frame++)
+        {
+            glideEnd = knife.transform.position;
+            game.Host.Step();
+        }
+
+        // The glide aims at the slot's pivot and the slot then centres the knife: the two must coincide, or the
+        // knife visibly jumps at the end of every return.
+        Assert.False(knife.IsAnimating);
+        Assert.True(Vector2.Distance(rest, glideEnd) < 0.5f, $"the glide ended at {glideEnd}, the knife rests at {rest}");
+        Assert.Equal(rest, game.KnifePoint());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Localization;
 using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
 using Velmora.Game.BalanceData;
@@ -208,6 +209,25 @@ public sealed class CustomDifficultyUITests
         var stored = new PreferenceStore(rig.Host.DataDirectory).GetString(DataManager.CustomBalanceKey, "");
         Assert.Contains("\"knifeBaseCost\":5", stored, StringComparison.Ordinal);
         Assert.Equal(hardKnife.knifeBaseCost.ToString(System.Globalization.CultureInfo.InvariantCulture), ValueOf(rig, "KnifeBaseCost"));
+    }
+
+    [Fact]
+    public void The_verdict_takes_a_new_language_and_its_spacing_at_the_next_change_only()
+    {
+        using var rig = Menu(Difficulty.Custom);
+        var editor = rig.Get<CustomDifficultyUI>(Panel);
+        var verdict = rig.Get<TextLabel>(Panel + "/Preview/Verdict");
+        var english = verdict.text;
+        Assert.Equal(Localizer.GetString(TableBinding.TableName, editor.GetDifficultyKey()), english);
+
+        Localizer.SelectedLocale = Localizer.GetLocale("ru");
+        Assert.Equal(english, verdict.text);
+        Assert.Equal((0f, 0f), (verdict.characterSpacing, verdict.wordSpacing));
+
+        SliderOf(rig, "KarmaReward").value = 3f;
+        Assert.Equal(Localizer.GetString(TableBinding.TableName, editor.GetDifficultyKey()), verdict.text);
+        Assert.NotEqual(english, verdict.text);
+        Assert.Equal((-42f, 42f), (verdict.characterSpacing, verdict.wordSpacing));
     }
 
     [Fact]

@@ -141,6 +141,36 @@ public sealed class OrganRandomizerTests
     }
 
     [Fact]
+    public void Scene_placed_catalogue_rolls_its_own_weights_until_its_scene_goes()
+    {
+        using var test = new CoreTestHost();
+        test.CreateDataManager();
+        OrganRandomizer placed = null!;
+        test.Host.Engine.Scenes.Register("Shelf", () =>
+        {
+            placed = new GameObject("Shelf").AddComponent<OrganRandomizer>();
+            placed.qualityWeights = new List<QualityWeight> { new(QualityType.Epic, 3f) };
+        });
+        test.Host.Engine.Scenes.Register("Next", () => new GameObject("Board"));
+        test.Host.LoadScene("Shelf");
+
+        // Registered first, it is what Instance answers: never initialised, deaf to day ends, designer weights only.
+        Assert.Same(placed, OrganRandomizer.Instance);
+        EventBus.TriggerDayEnd();
+        Assert.Equal(3f, placed.TotalQualityWeight);
+        Assert.Equal(QualityType.Epic, placed.GetRandomOrgan(ObjectType.Gut)!.quality_type);
+
+        // It does not survive its scene; the next use creates the persistent catalogue, weighted for the current day.
+        test.Host.LoadScene("Next");
+        OrganRandomizer persistent = OrganRandomizer.Instance;
+
+        Assert.False(placed.IsAlive());
+        Assert.NotSame(placed, persistent);
+        Assert.Equal("OrganRandomizer", persistent.gameObject.name);
+        Assert.Equal(new GameBalance().GetWeightWithDayCoef(QualityType.Legendary, 2f), persistent.GetQualityWeight(QualityType.Legendary));
+    }
+
+    [Fact]
     public void Weights_follow_the_day_the_game_and_the_difficulty()
     {
         using var test = new CoreTestHost();

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Velmora.Tools.ArtGenerator;
+namespace Velmora.Tools.Shared;
 
 /// <summary>Writes straight RGBA8 images as PNG (colour type 6, no interlace, filter "none" per row).</summary>
 internal static class PngWriter
