@@ -6,11 +6,12 @@ namespace Velmora.Game.Managers;
 
 /// <summary>
 /// The audio designer data, written in code: the mixer tree
-/// Master → { Music, SFX → { Game, UI } } with the exposed volumes "MasterVolume" (Master),
+/// Master → { Music, SFX → Game, UI } with the exposed volumes "MasterVolume" (Master),
 /// "MusicVolume" (Music), "SFXVolume" (SFX) and "UIVolume" (UI) — the Game group has no volume of
-/// its own and follows SFX — and the audio manager's registry and playlists. A scene builder calls
-/// <see cref="Configure"/> right after adding the manager, while the scene is being built, so the
-/// manager wakes up with its designer fields set.
+/// its own and follows SFX; UI sits beside SFX, since the volume panel's effects slider sets both
+/// to the same value and a click under SFX would be attenuated twice — and the audio manager's
+/// registry and playlists. A scene builder calls <see cref="Configure"/> right after adding the
+/// manager, while the scene is being built, so the manager wakes up with its designer fields set.
 /// </summary>
 public static class AudioDesignerData
 {
@@ -39,7 +40,7 @@ public static class AudioDesignerData
         var music = mixer.AddGroup("Music");
         var sfx = mixer.AddGroup("SFX");
         mixer.AddGroup("Game", sfx);
-        var ui = mixer.AddGroup("UI", sfx);
+        var ui = mixer.AddGroup("UI");
         mixer.ExposeParameter(AudioManager.MASTER_VOLUME_PARAM, mixer.root);
         mixer.ExposeParameter(AudioManager.MUSIC_VOLUME_PARAM, music);
         mixer.ExposeParameter(AudioManager.SFX_VOLUME_PARAM, sfx);

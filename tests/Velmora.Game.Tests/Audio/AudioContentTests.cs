@@ -85,7 +85,7 @@ public sealed class AudioContentTests : IDisposable
         Assert.Same(manager.musicMixerGroup, manager.GameMusicSource!.outputAudioMixerGroup);
         Assert.Equal("Master", manager.musicMixerGroup!.parent!.name);
         Assert.Equal("SFX", manager.gameMixerGroup!.parent!.name);
-        Assert.Equal("SFX", manager.uiMixerGroup!.parent!.name);
+        Assert.Equal("Master", manager.uiMixerGroup!.parent!.name);
 
         EventBus.TriggerMenuOpen(true);
         Assert.True(manager.MenuMusicSource.isPlaying);

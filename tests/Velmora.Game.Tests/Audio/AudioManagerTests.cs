@@ -356,7 +356,9 @@ public sealed class AudioManagerTests
         rig.Host.Step();
         var game = rig.LastBlock[0];
 
-        Assert.Equal(0.8f * 0.5f * 0.5f * 0.5f * 0.5f, ui, 4);
+        // The effects slider sets SFX and UI alike, so a click must not be attenuated by both:
+        // UI sits beside SFX (master × UI × entry volume), the game group under SFX (master × SFX).
+        Assert.Equal(0.8f * 0.5f * 0.5f * 0.5f, ui, 4);
         Assert.Equal(0.8f * 0.5f * 0.5f, game, 4);
     }
 
