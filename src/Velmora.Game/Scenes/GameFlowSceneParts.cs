@@ -30,7 +30,7 @@ public static class GameFlowSceneParts
     public const string RitualCollectionCaption = "Return";
 
     /// <summary>Caption size of the top-bar buttons, which sit in narrow places.</summary>
-    public const float BarFontSize = 28f;
+    public const float BarFontSize = 26f;
 
     private static readonly Vector2 PanelButtonSize = new(420f, 100f);
 
@@ -100,7 +100,9 @@ public static class GameFlowSceneParts
         var overlay = MenuWidgets.Overlay(parent, "PausePanel");
         var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 480f), MenuWidgets.CardColor);
         MenuWidgets.Label(card, "Title", "paused_title", "Paused", UiAnchor.Top, new Vector2(0f, 40f), new Vector2(580f, 90f), 64f);
-        MenuWidgets.Button(card, "Continue", AudioButton.ButtonAction.ContinueGame, UiAnchor.Top, new Vector2(0f, 180f), PanelButtonSize);
+        // Its own caption: the action's default key is the menu's "Play", which reads wrong on a pause card.
+        MenuWidgets.Button(card, "Continue", AudioButton.ButtonAction.ContinueGame, UiAnchor.Top, new Vector2(0f, 180f), PanelButtonSize,
+            key: "continue_button");
         MenuWidgets.Button(card, "Menu", AudioButton.ButtonAction.OpenMenu, UiAnchor.Top, new Vector2(0f, 310f), PanelButtonSize);
         return overlay.gameObject;
     }

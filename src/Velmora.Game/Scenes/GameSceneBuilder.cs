@@ -31,6 +31,10 @@ public static class GameSceneBuilder
     public const int ShelfColumns = 3;
     public const int ShelfRows = 3;
 
+    /// <summary>Centre of the shelf's first slot column and the step between columns, in shelf pixels.</summary>
+    private const float ShelfFirstColumn = 74f;
+    private const float ShelfColumnStep = 115f;
+
     /// <summary>The organs that start on the shelf, one of each kind, in its first slots.</summary>
     public static readonly ObjectType[] ShelfOrgans = [ObjectType.Heart, ObjectType.Brain, ObjectType.Lungs, ObjectType.Gut];
 
@@ -101,17 +105,18 @@ public static class GameSceneBuilder
         dayPanel.dayCounterText = counter;
         dayPanel.dayButton = button;
 
-        var karma = UiBuilder.Rect(bar, "KarmaPanel", UiAnchor.Center, new Vector2(-80f, 0f), new Vector2(480f, 90f));
+        var karma = UiBuilder.Rect(bar, "KarmaPanel", UiAnchor.Center, new Vector2(-110f, 0f), new Vector2(480f, 90f));
         MenuWidgets.Label(karma, "KarmaLabel", "karma_label", "Karma", UiAnchor.Left, Vector2.Zero, new Vector2(150f, 90f), 40f, TextAlignment.Left);
         score = UiBuilder.Label(karma, "Score", "0", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(130f, 90f), 48f,
             TextAlignment.Right, BoardLook.Gold);
         preview = UiBuilder.Label(karma, "Preview", " +0", UiAnchor.Left, new Vector2(280f, 0f), new Vector2(180f, 90f), 40f,
             TextAlignment.Left, BoardLook.Teal);
 
-        // Places for widgets that join later.
-        UiBuilder.Rect(bar, "KnifeCost", UiAnchor.Right, new Vector2(-560f, 0f), new Vector2(200f, 90f));
-        UiBuilder.Rect(bar, "RitualButtonHolder", UiAnchor.Right, new Vector2(-330f, 0f), new Vector2(200f, 90f));
-        UiBuilder.Rect(bar, "NextTrackHolder", UiAnchor.Right, new Vector2(-180f, 0f), new Vector2(130f, 90f));
+        // Places for widgets that join later. The next-track place is wide enough for its longest caption
+        // ("Следующий трек") on one line.
+        UiBuilder.Rect(bar, "KnifeCost", UiAnchor.Right, new Vector2(-620f, 0f), new Vector2(180f, 90f));
+        UiBuilder.Rect(bar, "RitualButtonHolder", UiAnchor.Right, new Vector2(-420f, 0f), new Vector2(180f, 90f));
+        UiBuilder.Rect(bar, "NextTrackHolder", UiAnchor.Right, new Vector2(-175f, 0f), new Vector2(230f, 90f));
         UiBuilder.Rect(bar, "PauseButtonHolder", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(130f, 90f));
     }
 
@@ -120,11 +125,15 @@ public static class GameSceneBuilder
         var shelf = UiBuilder.Panel(root, "Shelf", UiAnchor.TopRight, new Vector2(-30f, 130f), new Vector2(400f, 470f), BoardLook.CardColor);
         MenuWidgets.Label(shelf, "Title", "spare_organs", "Spare organs", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(380f, 44f), 32f);
         var sprite = BoardLook.Ui("Slot");
-        for (var i = 0; i < ShelfColumns * ShelfRows; i++)
+        // Each row is built from right to left: an organ's hover panel opens to its right and draws with the organ,
+        // so the slot to its right must come first. The columns sit left of centre so that the panel of an organ
+        // in the right column still ends inside the window.
+        for (var n = 0; n < ShelfColumns * ShelfRows; n++)
         {
-            var column = i % ShelfColumns;
-            var row = i / ShelfColumns;
-            var position = new Vector2(75f + (column * 125f), 112f + (row * 122f));
+            var row = n / ShelfColumns;
+            var column = ShelfColumns - 1 - (n % ShelfColumns);
+            var i = (row * ShelfColumns) + column;
+            var position = new Vector2(ShelfFirstColumn + (column * ShelfColumnStep), 112f + (row * 122f));
             var slot = HumanContainerTemplate.Slot(shelf, "ShelfSlot" + i, ItemType.None, HumanContainerTemplate.TopLeftCentered, position,
                 HumanContainerTemplate.SlotSize, sprite);
             if (i < ShelfOrgans.Length)
@@ -138,8 +147,17 @@ public static class GameSceneBuilder
     {
         var bin = HumanContainerTemplate.Slot(root, "Bin", ItemType.OrganDeleter, UiAnchor.TopRight, new Vector2(-30f, 630f),
             new Vector2(190f, 190f), BoardLook.Ui("Bin"));
+        var image = bin.GetComponent<Image>()!;
+        // The bin takes its idle tint only after the first drag; start it in that tint so it does not change
+        // colour the first time an organ is put down.
+        var palettes = ColorPaletteManager.Instance;
+        if ((palettes.IsAlive() ? palettes.CurrentPalette : null) is { } palette)
+        {
+            image.color = palette.ButtonClickColor;
+        }
+
         var tint = bin.gameObject.AddComponent<OrganDeleterContainer>();
-        tint.trashImage = bin.GetComponent<Image>()!;
+        tint.trashImage = image;
     }
 
     private static void DragStatsPanel(RectTransform root)

@@ -24,14 +24,22 @@ internal static class HumanContainerTemplate
     public static readonly Vector2 SlotSize = new(104f, 104f);
     public static readonly Vector2 OrganSize = new(96f, 96f);
 
-    /// <summary>Slot places inside the picture: Brain at the head, Lungs and Heart at the chest, Gut at the belly.</summary>
+    /// <summary>
+    /// Slot places inside the picture: Brain at the head, Lungs and Heart at the chest, Gut at the belly. An organ's
+    /// hover panel opens to its right and draws with the organ, so a slot must come after its left neighbour: the
+    /// Heart (right) is built before the Lungs (left), or the Heart would hide the Lungs' panel.
+    /// </summary>
     public static readonly (string Name, ItemType Slot, ObjectType Organ, Vector2 Position)[] Slots =
     [
         ("BrainSlot", ItemType.Brain, ObjectType.Brain, new Vector2(190f, 85f)),
-        ("LungsSlot", ItemType.Lungs, ObjectType.Lungs, new Vector2(130f, 320f)),
         ("HeartSlot", ItemType.Heart, ObjectType.Heart, new Vector2(250f, 320f)),
+        ("LungsSlot", ItemType.Lungs, ObjectType.Lungs, new Vector2(130f, 320f)),
         ("GutSlot", ItemType.Guts, ObjectType.Gut, new Vector2(190f, 450f)),
     ];
+
+    /// <summary>The organ's hover panel: its gap to the organ's right edge and its size.</summary>
+    public static readonly Vector2 HoverPanelOffset = new(2f, 0f);
+    public static readonly Vector2 HoverPanelSize = new(70f, 112f);
 
     private static readonly Vector2[] Eyes = [new(155f, 170f), new(225f, 170f)];
 
@@ -102,7 +110,7 @@ internal static class HumanContainerTemplate
         go.AddComponent<CanvasGroup>();
 
         // The hover panel sits beside the organ and never takes the pointer.
-        var panel = UiBuilder.Panel(image, "StatsPanel", UiAnchor.Right.WithPivot(0f, 0.5f), new Vector2(4f, 0f), new Vector2(78f, 112f),
+        var panel = UiBuilder.Panel(image, "StatsPanel", UiAnchor.Right.WithPivot(0f, 0.5f), HoverPanelOffset, HoverPanelSize,
             BoardLook.HoverPanel);
         panel.raycastTarget = false;
         var text = UiBuilder.Label(panel, "StatsText", "", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 30f);

@@ -53,7 +53,7 @@ public static class KnifeAndCollectionBuilder
         {
             var icon = UiBuilder.Panel(costPlace, "Icon", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(72f, 72f), Color.white, BoardLook.Ui("Knife"));
             icon.raycastTarget = false;
-            cost = UiBuilder.Label(costPlace, "Cost", "0", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(110f, 90f), 48f,
+            cost = UiBuilder.Label(costPlace, "Cost", "0", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(90f, 90f), 48f,
                 TextAlignment.Left, BoardLook.Gold);
         }
 
@@ -116,9 +116,7 @@ public static class KnifeAndCollectionBuilder
             }
 
             var rect = (RectTransform)human.transform;
-            var caption = MenuWidgets.Label(rect, "Category", "category_" + category.ToString().ToLowerInvariant(), category.ToString(),
-                UiAnchor.TopLeft.WithPivot(0f, 0f), new Vector2(16f, 16f), new Vector2(200f, 40f), 30f, TextAlignment.Left);
-            caption.color = BoardLook.Gold;
+            CategoryTag(rect, category);
             var button = UiBuilder.Button(rect, "SacrificeButton", "Sacrifice", UiAnchor.Top, new Vector2(0f, 530f), new Vector2(320f, 70f), fontSize: 36f);
             button.transform.Find("Text")!.gameObject.AddComponent<LocalizedTMP>().translationKey = "sacrifice_button";
             button.gameObject.SetActive(false);
@@ -127,6 +125,20 @@ public static class KnifeAndCollectionBuilder
             collectioned.scrButton = button;
             collectioned.img = human.transform.Find("Picture")?.gameObject.GetComponent<Image>();
         }
+    }
+
+    /// <summary>
+    /// The category caption ("Category") on a dark tag in the card's top-left corner: readable over any hair, and
+    /// narrow enough to end left of the Brain slot (the longest caption, "Насекомые", fits).
+    /// </summary>
+    private static void CategoryTag(RectTransform human, CategoryType category)
+    {
+        var tag = UiBuilder.Panel(human, "CategoryTag", UiAnchor.TopLeft.WithPivot(0f, 0f), new Vector2(10f, 10f), new Vector2(150f, 40f),
+            BoardLook.HoverPanel);
+        tag.raycastTarget = false;
+        var caption = MenuWidgets.Label(tag, "Category", "category_" + category.ToString().ToLowerInvariant(), category.ToString(),
+            UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f);
+        caption.color = BoardLook.Gold;
     }
 
     private static RectTransform? Place(RectTransform parent, string path)
