@@ -15,6 +15,7 @@ internal static class BoardLook
     public static readonly Color Ground = new(0.086f, 0.051f, 0.106f);
     public static readonly Color BoardColor = new(0.125f, 0.078f, 0.153f);
     public static readonly Color CardColor = new(0.200f, 0.133f, 0.239f);
+    public static readonly Color SwapButtonColor = new(0.380f, 0.259f, 0.451f);
     public static readonly Color BarColor = new(0.169f, 0.106f, 0.200f);
     public static readonly Color Teal = new(0.498f, 0.878f, 0.831f);
     public static readonly Color Gold = new(0.910f, 0.690f, 0.290f);

@@ -58,10 +58,11 @@ public static class GameSceneBuilder
         }
 
         // Places for the swap buttons between neighbouring holders (they are siblings of the holders, so every
-        // holder keeps exactly one child at rest).
+        // holder keeps exactly one child at rest). The gap between two cards is only 40 pixels wide, so the button
+        // is tall to stay an easy target.
         for (var i = 0; i < HolderCount - 1; i++)
         {
-            UiBuilder.Rect(board, "SwapButton" + i + (i + 1), UiAnchor.TopLeft, new Vector2(460f + (i * 480f), 400f), new Vector2(40f, 80f));
+            UiBuilder.Rect(board, "SwapButton" + i + (i + 1), UiAnchor.TopLeft, new Vector2(460f + (i * 480f), 340f), new Vector2(40f, 200f));
         }
         KnifeAndCollectionBuilder.SwapButtons(board.rectTransform, holders);
 

@@ -31,6 +31,9 @@ public static class KnifeAndCollectionBuilder
 
     public static readonly Vector2 KnifeSize = new(170f, 170f);
 
+    private static readonly Color SwapRestTint = new(0.72f, 0.72f, 0.72f, 1f);
+    private static readonly Color SwapPressedTint = new(0.55f, 0.55f, 0.55f, 1f);
+
     /// <summary>
     /// Fills the knife places: the knife slot "KnifeSlot" and the cost place "TopBar/KnifeCost" under
     /// <paramref name="root"/>. Without the slot there is no knife; without the cost place the cost is not shown.
@@ -76,10 +79,17 @@ public static class KnifeAndCollectionBuilder
                 continue;
             }
 
+            // Lighter than the cards beside it, dimmed at rest and full on hover, so it reads as a button.
             var background = place.gameObject.AddComponent<Image>();
-            background.color = BoardLook.CardColor;
+            background.color = BoardLook.SwapButtonColor;
             var button = place.gameObject.AddComponent<Button>();
             button.targetGraphic = background;
+            var tints = ColorBlock.defaultColorBlock;
+            tints.normalColor = SwapRestTint;
+            tints.selectedColor = SwapRestTint;
+            tints.highlightedColor = Color.white;
+            tints.pressedColor = SwapPressedTint;
+            button.colors = tints;
             var picture = UiBuilder.Panel(place, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(36f, 36f), BoardLook.Teal, icon);
             picture.raycastTarget = false;
             var swap = place.gameObject.AddComponent<ContainerSwapButton>();
