@@ -12,6 +12,7 @@ internal static class DisplayEnvironment
     private static readonly Lock Gate = new();
     private static string? display;
     private static Process? xvfb;
+    private static int xvfbDisplay = -1;
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
@@ -60,6 +61,7 @@ internal static class DisplayEnvironment
             var exe = FindOnPath("Xvfb") ?? throw new InvalidOperationException(MissingReason(false));
             for (var n = 90; n < 140; n++)
             {
+                ClearIfStale(n);
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
                 {
                     continue;
@@ -84,6 +86,7 @@ internal static class DisplayEnvironment
                     continue;
                 }
                 xvfb = p;
+                xvfbDisplay = n;
                 AppDomain.CurrentDomain.ProcessExit += static (_, _) => Release();
                 return display = $":{n}";
             }
@@ -101,6 +104,55 @@ internal static class DisplayEnvironment
             p.WaitForExit(2000);
         }
         p?.Dispose();
+
+        // A killed Xvfb leaves its lock and socket behind; without this every run would use up one display.
+        if (xvfbDisplay >= 0)
+        {
+            ClearIfStale(xvfbDisplay);
+        }
+    }
+
+    /// <summary>
+    /// Removes the lock and socket of display <paramref name="n"/> when the process named in the lock is gone
+    /// (what Xvfb itself would do), so that displays left by killed runs become free again.
+    /// </summary>
+    private static void ClearIfStale(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        try
+        {
+            if (!File.Exists(lockFile) || !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || IsRunning(pid))
+            {
+                return;
+            }
+
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (IOException)
+        {
+            // Someone else's files or a race with another run: leave them and try the next display.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public static string? FindOnPath(string name)
