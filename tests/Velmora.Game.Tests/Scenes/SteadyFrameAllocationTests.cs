@@ -116,6 +116,19 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_recount_of_an_unchanged_board_allocates_nothing()
+    {
+        using var game = new GameSceneHost();
+        game.Recount();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Recount();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private HeadlessHost OpenMenu()
     {
         EventBus.ClearAllSubscriptions();
