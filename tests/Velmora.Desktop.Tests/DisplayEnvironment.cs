@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Velmora.Desktop.Tests;
 
@@ -9,6 +11,8 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 internal static class DisplayEnvironment
 {
+    private const int SigTerm = 15;
+
     private static readonly Lock Gate = new();
     private static string? display;
     private static Process? xvfb;
@@ -60,7 +64,7 @@ internal static class DisplayEnvironment
             var exe = FindOnPath("Xvfb") ?? throw new InvalidOperationException(MissingReason(false));
             for (var n = 90; n < 140; n++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                if (IsTaken(n))
                 {
                     continue;
                 }
@@ -91,17 +95,54 @@ internal static class DisplayEnvironment
         }
     }
 
+    /// <summary>
+    /// True when display <paramref name="n"/> belongs to a running server. A lock whose process is gone (a server
+    /// killed outright cannot remove it) is cleared with its socket, as the X server itself does, so that stale
+    /// locks do not use up the range run after run. A lock that cannot be read counts as taken.
+    /// </summary>
+    private static bool IsTaken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists(socket);
+        }
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                || Directory.Exists($"/proc/{pid}"))
+            {
+                return true;
+            }
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Stops the server with SIGTERM, so it removes its lock and socket; a kill only if it does not end.</summary>
     private static void Release()
     {
         var p = xvfb;
         xvfb = null;
         if (p is { HasExited: false })
         {
-            p.Kill();
-            p.WaitForExit(2000);
+            if (Kill(p.Id, SigTerm) != 0 || !p.WaitForExit(2000))
+            {
+                p.Kill();
+                p.WaitForExit(2000);
+            }
         }
         p?.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     public static string? FindOnPath(string name)
     {
