@@ -11,11 +11,12 @@ namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>
 /// Steady frames of the real scenes allocate nothing: the menu idle, under a moving pointer and with a slider
-/// held, and the board idle, under a moving pointer, mid-drag and while a replaced container slides out. The
-/// first frames of each state may grow reused buffers; the frames after them are measured. This checks a
-/// property of the frame, not its speed.
-/// <para>The music is stopped before measuring: the Vorbis decoder allocates a little for every packet it
-/// decodes (about 2 KB a frame), which no code of ours can take back; everything else in the frame is ours.</para>
+/// held, and the board idle, under a moving pointer, mid-drag and while a replaced container slides out; and a
+/// recount of a board where nothing changed. The first frames of each state may grow reused buffers; the frames
+/// after them are measured. This checks a property of the frame, not its speed.
+/// <para>The music is stopped before measuring: the Vorbis decoder allocates inside every packet it decodes
+/// (about 2.3 KB a frame for the shipped tracks), which no code of ours can take back; the menu frame benchmark
+/// shows that figure. Everything else in the frame is ours.</para>
 /// </summary>
 [Collection("Engine")]
 public sealed class SteadyFrameAllocationTests : IDisposable
