@@ -63,7 +63,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             Log.Warning("No audio device opened; the game runs silently");
         }
 
-        Log.Info($"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})"));
         ui = UiSystem.For(engine);
         var fonts = new FontStashFonts(ui.fonts);
         ui.fonts.measurer = new FontStashTextMeasurer(fonts);
@@ -155,7 +155,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        Log.Info($"Velmora desktop host exiting after {framesDrawn} frames");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host exiting after {framesDrawn} frames"));
         base.OnExiting(sender, args);
     }
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Velmora.Desktop.Tests;
 
@@ -9,10 +11,11 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 internal static class DisplayEnvironment
 {
+    private const int SigTerm = 15;
+
     private static readonly Lock Gate = new();
     private static string? display;
     private static Process? xvfb;
-    private static int xvfbDisplay = -1;
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
@@ -61,8 +64,7 @@ internal static class DisplayEnvironment
             var exe = FindOnPath("Xvfb") ?? throw new InvalidOperationException(MissingReason(false));
             for (var n = 90; n < 140; n++)
             {
-                ClearIfStale(n);
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                if (IsTaken(n))
                 {
                     continue;
                 }
@@ -86,7 +88,6 @@ internal static class DisplayEnvironment
                     continue;
                 }
                 xvfb = p;
-                xvfbDisplay = n;
                 AppDomain.CurrentDomain.ProcessExit += static (_, _) => Release();
                 return display = $":{n}";
             }
@@ -94,66 +95,54 @@ internal static class DisplayEnvironment
         }
     }
 
+    /// <summary>
+    /// True when display <paramref name="n"/> belongs to a running server. A lock whose process is gone (a server
+    /// killed outright cannot remove it) is cleared with its socket, as the X server itself does, so that stale
+    /// locks do not use up the range run after run. A lock that cannot be read counts as taken.
+    /// </summary>
+    private static bool IsTaken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists(socket);
+        }
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                || Directory.Exists($"/proc/{pid}"))
+            {
+                return true;
+            }
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Stops the server with SIGTERM, so it removes its lock and socket; a kill only if it does not end.</summary>
     private static void Release()
     {
         var p = xvfb;
         xvfb = null;
         if (p is { HasExited: false })
         {
-            p.Kill();
-            p.WaitForExit(2000);
+            if (Kill(p.Id, SigTerm) != 0 || !p.WaitForExit(2000))
+            {
+                p.Kill();
+                p.WaitForExit(2000);
+            }
         }
         p?.Dispose();
-
-        // A killed Xvfb leaves its lock and socket behind; without this every run would use up one display.
-        if (xvfbDisplay >= 0)
-        {
-            ClearIfStale(xvfbDisplay);
-        }
     }
 
-    /// <summary>
-    /// Removes the lock and socket of display <paramref name="n"/> when the process named in the lock is gone
-    /// (what Xvfb itself would do), so that displays left by killed runs become free again.
-    /// </summary>
-    private static void ClearIfStale(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        try
-        {
-            if (!File.Exists(lockFile) || !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || IsRunning(pid))
-            {
-                return;
-            }
-
-            File.Delete(lockFile);
-            File.Delete($"/tmp/.X11-unix/X{n}");
-        }
-        catch (IOException)
-        {
-            // Someone else's files or a race with another run: leave them and try the next display.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     public static string? FindOnPath(string name)
     {

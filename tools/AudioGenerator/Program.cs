@@ -8,6 +8,7 @@
 // Needs on PATH: oggenc (vorbis-tools), sox, espeak-ng.
 
 using System.Diagnostics;
+using System.Globalization;
 using Velmora.Tools.AudioGenerator;
 
 string root = args.Length > 0 ? args[0] : Path.Combine("src", "Velmora.Game", "Content", "Resources");
@@ -67,7 +68,8 @@ void Encode(float[] buffer, string path, string quality)
     Synth.WriteWav(wav, buffer);
     // A fixed stream serial number keeps re-runs byte for byte the same.
     Run("oggenc", $"-Q -q {quality} -s {Seed(Path.GetFileName(path)) & 0x7FFFFFFF} -o \"{path}\" \"{wav}\"");
-    Console.WriteLine($"music {Path.GetFileName(path)}  {buffer.Length / (double)Synth.Rate:0.0} s  {new FileInfo(path).Length / 1024} KiB");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"music {Path.GetFileName(path)}  {buffer.Length / (double)Synth.Rate:0.0} s  {new FileInfo(path).Length / 1024} KiB"));
 }
 
 static void Run(string tool, string arguments)

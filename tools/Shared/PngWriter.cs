@@ -8,9 +8,13 @@ internal static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static void Write(string path, int width, int height, byte[] rgba)
+    public static void Write(string path, int width, int height, byte[] rgba) =>
+        File.WriteAllBytes(path, Encode(width, height, rgba));
+
+    /// <summary>The PNG file of a width × height image whose rows of RGBA8 pixels are <paramref name="rgba"/>, top first.</summary>
+    public static byte[] Encode(int width, int height, byte[] rgba)
     {
-        using var file = File.Create(path);
+        using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var header = new byte[13];
@@ -32,6 +36,7 @@ internal static class PngWriter
         }
         WriteChunk(file, "IDAT", raw.ToArray());
         WriteChunk(file, "IEND", []);
+        return file.ToArray();
     }
 
     private static void WriteChunk(Stream s, string type, byte[] data)

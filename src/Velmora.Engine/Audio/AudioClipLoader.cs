@@ -1,3 +1,4 @@
+using System.Globalization;
 using NVorbis;
 using Velmora.Engine.Content;
 
@@ -86,7 +87,7 @@ public static class AudioClipLoader
             var frames = reader.TotalSamples;
             if (channels is < 1 or > 2)
             {
-                return Fail($"{channels} channels (only mono and stereo are played)", out error);
+                return Fail(string.Create(CultureInfo.InvariantCulture, $"{channels} channels (only mono and stereo are played)"), out error);
             }
 
             if (rate <= 0 || frames <= 0)

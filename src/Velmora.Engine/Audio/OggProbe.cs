@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Velmora.Engine.Audio;
 
 /// <summary>
@@ -25,7 +27,7 @@ internal static class OggProbe
 
             if (!data.Slice(offset, 4).SequenceEqual("OggS"u8))
             {
-                error = $"no Ogg page at byte {offset}";
+                error = string.Create(CultureInfo.InvariantCulture, $"no Ogg page at byte {offset}");
                 return false;
             }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 
 namespace Velmora.Engine.Audio;
 
@@ -84,13 +85,13 @@ internal static class WavDecoder
         samples = [];
         if (channels is < 1 or > 2)
         {
-            error = $"{channels} channels (only mono and stereo are played)";
+            error = string.Create(CultureInfo.InvariantCulture, $"{channels} channels (only mono and stereo are played)");
             return false;
         }
 
         if (sampleRate is < 1000 or > 384000)
         {
-            error = $"sample rate {sampleRate} is out of range";
+            error = string.Create(CultureInfo.InvariantCulture, $"sample rate {sampleRate} is out of range");
             return false;
         }
 
@@ -102,13 +103,13 @@ internal static class WavDecoder
         };
         if (bytesPerSample == 0)
         {
-            error = $"sample format {format} with {bits} bits is not supported (16-bit PCM or 32-bit float)";
+            error = string.Create(CultureInfo.InvariantCulture, $"sample format {format} with {bits} bits is not supported (16-bit PCM or 32-bit float)");
             return false;
         }
 
         if (body + (long)size > data.Length)
         {
-            error = $"data chunk is truncated ({data.Length - body} of {size} bytes)";
+            error = string.Create(CultureInfo.InvariantCulture, $"data chunk is truncated ({data.Length - body} of {size} bytes)");
             return false;
         }
 

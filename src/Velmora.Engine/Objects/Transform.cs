@@ -260,11 +260,4 @@ public class Transform : Component
             _parent = null;
         }
     }
-
-    // Used by template copies: links a fresh child at the end without life-cycle effects.
-    internal void AttachChildRaw(Transform child)
-    {
-        child._parent = this;
-        _children.Add(child);
-    }
 }

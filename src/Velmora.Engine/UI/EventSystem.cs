@@ -38,7 +38,6 @@ public sealed class EventSystem : IFrameStage
     private static readonly Action<IDropHandler, PointerEventData> Drop = static (h, e) => h.OnDrop(e);
     private static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, e) => h.OnEndDrag(e);
 
-    private readonly UiSystem ui;
     private readonly UiHitTester hitTester;
     private readonly PointerEventData data = new();
     private readonly List<GameObject> newChain = new(8);
@@ -49,11 +48,7 @@ public sealed class EventSystem : IFrameStage
     private GameObject? clickTarget;
     private GameObject? selected;
 
-    internal EventSystem(UiSystem ui)
-    {
-        this.ui = ui;
-        hitTester = new UiHitTester(ui);
-    }
+    internal EventSystem(UiSystem ui) => hitTester = new UiHitTester(ui);
 
     /// <summary>The running engine's event system (null before any widget exists).</summary>
     public static EventSystem? current => UiSystem.CurrentOrNull?.eventSystem;

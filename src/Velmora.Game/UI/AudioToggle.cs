@@ -241,13 +241,10 @@ public sealed class AudioToggle : Behaviour, IPointerClickHandler, IPointerEnter
 
     private void OnTextUpdated(string localizedText)
     {
-        if (!tmpText.IsAlive() || string.IsNullOrEmpty(localizedText))
+        if (TableBinding.TryShow(tmpText, localizedText))
         {
-            return;
+            AdjustCharacterSpacing();
         }
-
-        tmpText.text = localizedText;
-        AdjustCharacterSpacing();
     }
 
     private void AdjustCharacterSpacing() =>

@@ -78,13 +78,7 @@ public sealed class LocalizedTMP : Behaviour
 
     private void OnTextUpdated(string localizedText)
     {
-        if (!tmpText.IsAlive() || string.IsNullOrEmpty(localizedText))
-        {
-            return;
-        }
-
-        tmpText.text = localizedText;
-        if (autoAdjustSpacing)
+        if (TableBinding.TryShow(tmpText, localizedText) && autoAdjustSpacing)
         {
             AdjustCharacterSpacing();
         }

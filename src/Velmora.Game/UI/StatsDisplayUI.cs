@@ -34,6 +34,12 @@ public sealed class StatsDisplayUI : Behaviour
     private OrganStatsSummarizer? summarizer;
     private Color wrongStatsColor = FallbackWrongColor;
 
+    // What each line shows, so that a recount that changes nothing formats nothing (every slot change recounts
+    // every container on the board).
+    private ShownLine mindShown;
+    private ShownLine soulShown;
+    private ShownLine bodyShown;
+
     /// <summary>Recounts the container and rewrites the three lines.</summary>
     public void ForceUpdate()
     {
@@ -43,9 +49,9 @@ public sealed class StatsDisplayUI : Behaviour
         }
 
         summarizer.CalculateStats();
-        UpdateStat(MindStatsText, summarizer.TotalMind, summarizer.ReqMind);
-        UpdateStat(SoulStatsText, summarizer.TotalSoul, summarizer.ReqSoul);
-        UpdateStat(BodyStatsText, summarizer.TotalBody, summarizer.ReqBody);
+        UpdateStat(MindStatsText, ref mindShown, summarizer.TotalMind, summarizer.ReqMind);
+        UpdateStat(SoulStatsText, ref soulShown, summarizer.TotalSoul, summarizer.ReqSoul);
+        UpdateStat(BodyStatsText, ref bodyShown, summarizer.TotalBody, summarizer.ReqBody);
     }
 
     protected override void Awake()
@@ -65,14 +71,15 @@ public sealed class StatsDisplayUI : Behaviour
 
     protected override void OnDestroy() => UnsubscribeDependencies();
 
-    private void UpdateStat(TextLabel? label, int current, int required)
+    private void UpdateStat(TextLabel? label, ref ShownLine shown, int current, int required)
     {
-        if (!label.IsAlive())
+        if (!label.IsAlive() || shown.Is(current, required))
         {
             return;
         }
 
-        label.text = string.Format(CultureInfo.InvariantCulture, " : {0}/{1}", current, required);
+        shown = new ShownLine(current, required);
+        label.text = string.Create(CultureInfo.InvariantCulture, $" : {current}/{required}");
         label.color = current < required ? wrongStatsColor : MetColor;
     }
 
@@ -84,5 +91,13 @@ public sealed class StatsDisplayUI : Behaviour
     {
         yield return null;
         ForceUpdate();
+    }
+
+    /// <summary>The numbers a line was last written with; the default value matches nothing.</summary>
+    private readonly struct ShownLine(int current, int required)
+    {
+        private readonly bool written = true;
+
+        public bool Is(int total, int requirement) => written && total == current && requirement == required;
     }
 }

@@ -41,6 +41,21 @@ public static class TableBinding
         return Bind(control, key, onTextUpdated);
     }
 
+    /// <summary>
+    /// A text delivery into a label: written when the label is still there and the text is not empty (an empty
+    /// delivery leaves the previous text and spacing). True when written, so the caller adjusts its spacing.
+    /// </summary>
+    public static bool TryShow(TextLabel? label, string? localizedText)
+    {
+        if (!label.IsAlive() || string.IsNullOrEmpty(localizedText))
+        {
+            return false;
+        }
+
+        label.text = localizedText;
+        return true;
+    }
+
     /// <summary>Removes <paramref name="onTextUpdated"/> from a binder that is still there.</summary>
     public static void Unbind(LocalizedTextBinder? binder, Action<string> onTextUpdated)
     {
