@@ -20,6 +20,9 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class EngineCore : IDisposable
 {
+    /// <summary>Preference key of the selected locale's code.</summary>
+    public const string SelectedLocaleKey = "SelectedLocale";
+
     private static EngineCore? _current;
 
     private readonly List<IFrameStage>[] _stages;
@@ -64,7 +67,11 @@ public sealed class EngineCore : IDisposable
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot);
         Content.Resources.Use(Resources);
-        Localizer.Use(new LocalizationService(Options.LocalizationRoot));
+        // The player's language is kept across runs, like every other setting.
+        var storedLocale = Preferences.HasKey(SelectedLocaleKey) ? Preferences.GetString(SelectedLocaleKey) : null;
+        var localization = new LocalizationService(Options.LocalizationRoot, storedLocale);
+        localization.SelectedLocaleChanged += RememberLocale;
+        Localizer.Use(localization);
         Rendering.SpriteLoader.Register(Resources);
         AudioClipLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
@@ -179,6 +186,14 @@ public sealed class EngineCore : IDisposable
     }
 
     internal void RequestQuit() => QuitRequested = true;
+
+    private void RememberLocale(Locale? locale)
+    {
+        if (locale is not null)
+        {
+            Preferences.SetString(SelectedLocaleKey, locale.Code);
+        }
+    }
 
     /// <summary>Destroys every object (their disable and destroy steps run) and releases the facades.</summary>
     public void Dispose()
