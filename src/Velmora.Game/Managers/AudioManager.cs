@@ -82,7 +82,9 @@ public sealed class AudioManager : Behaviour
     }
 
     /// <summary>The one manager; never cleared, so test it with <c>IsAlive()</c>: a destroyed manager counts as absent.</summary>
-    public static AudioManager? Instance { get; private set; }
+    private static AudioManager? instance;
+
+    public static AudioManager? Instance => instance;
 
     internal AudioSource? MenuMusicSource => menuMusicSource;
 
@@ -107,15 +109,12 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.IsAlive())
+        // A later copy (a scene that holds another manager was loaded) destroys itself; the first one stays.
+        if (!SingletonRegistration.TryRegister(ref instance, this, persistent: true))
         {
-            // A later copy (a scene that holds another manager was loaded): the first one stays.
-            Destroy(gameObject);
             return;
         }
 
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
         InitializeMusicPlaylists();
         InitializeSoundTypeMapping();
         InitializeAudioSources();
