@@ -51,7 +51,7 @@ public class DrawListBenchmarks
     public int BuildDrawList()
     {
         ui.Layout.Build();
-        return ui.drawList.Count;
+        return ui.DrawList.Count;
     }
 
     [GlobalCleanup]

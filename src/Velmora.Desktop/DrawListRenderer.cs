@@ -46,7 +46,7 @@ internal sealed class DrawListRenderer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, ScissorState);
         foreach (ref readonly var cmd in list.Commands)
         {
-            if (cmd.kind == DrawCommandKind.Quad)
+            if (cmd.Kind == DrawCommandKind.Quad)
             {
                 DrawQuad(in cmd);
             }
@@ -60,45 +60,45 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void DrawQuad(in DrawCommand cmd)
     {
-        var texture = cmd.sprite is null ? white : GetTexture(cmd.sprite);
-        var scale = new XnaVector2(cmd.size.X / texture.Width, cmd.size.Y / texture.Height);
-        batch.Draw(texture, new XnaVector2(cmd.position.X, cmd.position.Y), null, ToXna(cmd.color), cmd.rotation,
+        var texture = cmd.Sprite is null ? white : GetTexture(cmd.Sprite);
+        var scale = new XnaVector2(cmd.Size.X / texture.Width, cmd.Size.Y / texture.Height);
+        batch.Draw(texture, new XnaVector2(cmd.Position.X, cmd.Position.Y), null, ToXna(cmd.Color), cmd.Rotation,
             XnaVector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
     private void DrawText(in DrawCommand cmd)
     {
-        if (cmd.text is null || cmd.textLength <= 0)
+        if (cmd.Text is null || cmd.TextLength <= 0)
         {
             return;
         }
-        var font = fonts.Get(cmd.font, cmd.fontSize);
-        var pos = new XnaVector2(cmd.position.X, cmd.position.Y);
+        var font = fonts.Get(cmd.Font, cmd.FontSize);
+        var pos = new XnaVector2(cmd.Position.X, cmd.Position.Y);
         if (font is null)
         {
             DrawPlaceholderText(in cmd);
             return;
         }
-        var segment = new StringSegment(cmd.text, cmd.textStart, cmd.textLength);
-        font.DrawText(batch, segment, pos, ToXna(cmd.color), cmd.rotation, XnaVector2.Zero, null, 0f, cmd.characterSpacing);
+        var segment = new StringSegment(cmd.Text, cmd.TextStart, cmd.TextLength);
+        font.DrawText(batch, segment, pos, ToXna(cmd.Color), cmd.Rotation, XnaVector2.Zero, null, 0f, cmd.CharacterSpacing);
     }
 
     /// <summary>Without a usable font each character is a hollow-looking box, so layout stays visible.</summary>
     private void DrawPlaceholderText(in DrawCommand cmd)
     {
-        var advance = (cmd.fontSize * MonospaceTextMeasurer.AdvanceEm) + cmd.characterSpacing;
-        var (sin, cos) = MathF.SinCos(cmd.rotation);
-        var box = new XnaVector2(cmd.fontSize * 0.4f / white.Width, cmd.fontSize * 0.7f / white.Height);
-        for (var i = 0; i < cmd.textLength; i++)
+        var advance = (cmd.FontSize * MonospaceTextMeasurer.AdvanceEm) + cmd.CharacterSpacing;
+        var (sin, cos) = MathF.SinCos(cmd.Rotation);
+        var box = new XnaVector2(cmd.FontSize * 0.4f / white.Width, cmd.FontSize * 0.7f / white.Height);
+        for (var i = 0; i < cmd.TextLength; i++)
         {
-            if (char.IsWhiteSpace(cmd.text![cmd.textStart + i]))
+            if (char.IsWhiteSpace(cmd.Text![cmd.TextStart + i]))
             {
                 continue;
             }
-            var dx = (i * advance) + (cmd.fontSize * 0.05f);
-            var dy = cmd.fontSize * 0.2f;
-            var p = new XnaVector2(cmd.position.X + (dx * cos) - (dy * sin), cmd.position.Y + (dx * sin) + (dy * cos));
-            batch.Draw(white, p, null, ToXna(cmd.color), cmd.rotation, XnaVector2.Zero, box, SpriteEffects.None, 0f);
+            var dx = (i * advance) + (cmd.FontSize * 0.05f);
+            var dy = cmd.FontSize * 0.2f;
+            var p = new XnaVector2(cmd.Position.X + (dx * cos) - (dy * sin), cmd.Position.Y + (dx * sin) + (dy * cos));
+            batch.Draw(white, p, null, ToXna(cmd.Color), cmd.Rotation, XnaVector2.Zero, box, SpriteEffects.None, 0f);
         }
     }
 

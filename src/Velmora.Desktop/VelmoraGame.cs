@@ -65,8 +65,8 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})"));
         ui = UiSystem.For(engine);
-        var fonts = new FontStashFonts(ui.fonts);
-        ui.fonts.measurer = new FontStashTextMeasurer(fonts);
+        var fonts = new FontStashFonts(ui.Fonts);
+        ui.Fonts.measurer = new FontStashTextMeasurer(fonts);
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
 
         WidgetsDemoScene.Register(engine);
@@ -114,7 +114,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Color.Black);
         if (ui is not null && renderer is not null)
         {
-            renderer.Draw(ui.drawList);
+            renderer.Draw(ui.DrawList);
         }
         framesDrawn++;
         if (framesDrawn == 1)

@@ -23,12 +23,12 @@ public sealed class EngineCore : IDisposable
     /// <summary>Preference key of the selected locale's code.</summary>
     public const string SelectedLocaleKey = "SelectedLocale";
 
-    private static EngineCore? _current;
+    private static EngineCore? current;
 
-    private readonly List<IFrameStage>[] _stages;
-    private readonly FileLogSink? _fileLog;
-    private bool _hasFocus = true;
-    private bool _disposed;
+    private readonly List<IFrameStage>[] stages;
+    private readonly FileLogSink? fileLog;
+    private bool hasFocus = true;
+    private bool disposed;
 
     public EngineCore(EngineOptions? options = null)
     {
@@ -39,16 +39,16 @@ public sealed class EngineCore : IDisposable
         Scenes = new SceneDirector(this);
         Routines = new RoutineScheduler(Clock);
         DelayedCalls = new DelayedCallQueue(Clock);
-        _stages = new List<IFrameStage>[Enum.GetValues<FrameStage>().Length];
-        for (var i = 0; i < _stages.Length; i++)
+        stages = new List<IFrameStage>[Enum.GetValues<FrameStage>().Length];
+        for (var i = 0; i < stages.Length; i++)
         {
-            _stages[i] = new List<IFrameStage>();
+            stages[i] = new List<IFrameStage>();
         }
 
         Audio = new AudioSystem(Options.AudioOutput);
         AddFrameStage(FrameStage.Audio, Audio);
 
-        _current = this;
+        current = this;
 
         // The facades the game calls are pointed at this engine's services.
         Log.ClearSinks();
@@ -59,8 +59,8 @@ public sealed class EngineCore : IDisposable
 
         if (Options.LogToFile)
         {
-            _fileLog = new FileLogSink(Options.DataDirectory);
-            Log.AddSink(_fileLog);
+            fileLog = new FileLogSink(Options.DataDirectory);
+            Log.AddSink(fileLog);
         }
 
         Preferences = new PreferenceStore(Options.DataDirectory);
@@ -85,9 +85,9 @@ public sealed class EngineCore : IDisposable
     }
 
     /// <summary>The running engine; throws when none runs.</summary>
-    public static EngineCore Current => _current ?? throw new InvalidOperationException("No engine is running: create an EngineCore (or a HeadlessHost) first.");
+    public static EngineCore Current => current ?? throw new InvalidOperationException("No engine is running: create an EngineCore (or a HeadlessHost) first.");
 
-    public static EngineCore? CurrentOrNull => _current;
+    public static EngineCore? CurrentOrNull => current;
 
     public EngineOptions Options { get; }
 
@@ -112,7 +112,7 @@ public sealed class EngineCore : IDisposable
 
     internal LifeCycle LifeCycle { get; }
 
-    public bool HasFocus => _hasFocus;
+    public bool HasFocus => hasFocus;
 
     public bool QuitRequested { get; private set; }
 
@@ -121,9 +121,9 @@ public sealed class EngineCore : IDisposable
 
     public int LiveBehaviourCount => LifeCycle.LiveBehaviourCount;
 
-    public void AddFrameStage(FrameStage stage, IFrameStage handler) => _stages[(int)stage].Add(handler);
+    public void AddFrameStage(FrameStage stage, IFrameStage handler) => stages[(int)stage].Add(handler);
 
-    public void RemoveFrameStage(FrameStage stage, IFrameStage handler) => _stages[(int)stage].Remove(handler);
+    public void RemoveFrameStage(FrameStage stage, IFrameStage handler) => stages[(int)stage].Remove(handler);
 
     /// <summary>Runs a build batch: objects made inside wake together when it ends.</summary>
     public void Build(Action build)
@@ -142,7 +142,7 @@ public sealed class EngineCore : IDisposable
     /// <summary>Runs one frame with <paramref name="realDeltaSeconds"/> of real time elapsed.</summary>
     public void Step(float realDeltaSeconds)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ObjectDisposedException.ThrowIf(disposed, this);
         Clock.BeginFrame(realDeltaSeconds);
         Input.Latch();
         LifeCycle.RunPendingStarts();
@@ -159,7 +159,7 @@ public sealed class EngineCore : IDisposable
 
     private void RunStage(FrameStage stage)
     {
-        var list = _stages[(int)stage];
+        var list = stages[(int)stage];
         for (var i = 0; i < list.Count; i++)
         {
             try
@@ -176,12 +176,12 @@ public sealed class EngineCore : IDisposable
     /// <summary>Tells every live behaviour that the window gained or lost focus; repeats are ignored.</summary>
     public void SetFocus(bool hasFocus)
     {
-        if (_hasFocus == hasFocus)
+        if (this.hasFocus == hasFocus)
         {
             return;
         }
 
-        _hasFocus = hasFocus;
+        this.hasFocus = hasFocus;
         LifeCycle.BroadcastFocus(hasFocus);
     }
 
@@ -198,7 +198,7 @@ public sealed class EngineCore : IDisposable
     /// <summary>Destroys every object (their disable and destroy steps run) and releases the facades.</summary>
     public void Dispose()
     {
-        if (_disposed)
+        if (disposed)
         {
             return;
         }
@@ -212,21 +212,21 @@ public sealed class EngineCore : IDisposable
             Log.Exception("Shutdown handler failed", ex);
         }
 
-        _current = this;
+        current = this;
         Scenes.DestroyAll();
         Audio.Dispose();
         Preferences.Save();
         Localizer.Reset();
-        _disposed = true;
-        if (ReferenceEquals(_current, this))
+        disposed = true;
+        if (ReferenceEquals(current, this))
         {
-            _current = null;
+            current = null;
         }
 
-        if (_fileLog is not null)
+        if (fileLog is not null)
         {
-            Log.RemoveSink(_fileLog);
-            _fileLog.Dispose();
+            Log.RemoveSink(fileLog);
+            fileLog.Dispose();
         }
     }
 }

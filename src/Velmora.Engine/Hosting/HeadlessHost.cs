@@ -15,11 +15,11 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    private readonly bool _ownsDataDirectory;
+    private readonly bool ownsDataDirectory;
 
     public HeadlessHost(Action<EngineCore>? setup = null, int seed = 12345, string? contentRoot = null, string? dataDirectory = null)
     {
-        _ownsDataDirectory = dataDirectory is null;
+        ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Engine = new EngineCore(new EngineOptions
@@ -146,7 +146,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine.Dispose();
         Log.RemoveSink(Logs);
-        if (_ownsDataDirectory)
+        if (ownsDataDirectory)
         {
             try
             {

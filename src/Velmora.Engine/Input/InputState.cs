@@ -10,11 +10,11 @@ namespace Velmora.Engine.Input;
 public sealed class InputState
 {
     private const int KeyCount = 16;
-    private readonly bool[] _releasedPending = new bool[KeyCount];
-    private readonly bool[] _releasedThisFrame = new bool[KeyCount];
-    private bool _rawPrimary;
-    private bool _pressLatchedPending;
-    private bool _releaseLatchedPending;
+    private readonly bool[] releasedPending = new bool[KeyCount];
+    private readonly bool[] releasedThisFrame = new bool[KeyCount];
+    private bool rawPrimary;
+    private bool pressLatchedPending;
+    private bool releaseLatchedPending;
 
     /// <summary>Pointer position in window pixels (origin top-left), as of this frame.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -38,46 +38,46 @@ public sealed class InputState
     /// <summary>Reports the primary button. A press and release between two frames both still show.</summary>
     public void SetPrimary(bool down)
     {
-        if (down && !_rawPrimary)
+        if (down && !rawPrimary)
         {
-            _pressLatchedPending = true;
+            pressLatchedPending = true;
         }
-        else if (!down && _rawPrimary)
+        else if (!down && rawPrimary)
         {
-            _releaseLatchedPending = true;
+            releaseLatchedPending = true;
         }
 
-        _rawPrimary = down;
+        rawPrimary = down;
     }
 
-    public void ReleaseKey(Key key) => _releasedPending[(int)key] = true;
+    public void ReleaseKey(Key key) => releasedPending[(int)key] = true;
 
-    public bool KeyReleasedThisFrame(Key key) => _releasedThisFrame[(int)key];
+    public bool KeyReleasedThisFrame(Key key) => releasedThisFrame[(int)key];
 
     internal void Latch()
     {
         PointerPosition = RawPointerPosition;
-        PrimaryPressedThisFrame = _pressLatchedPending;
+        PrimaryPressedThisFrame = pressLatchedPending;
 
         // A press and a release between two frames: the press shows now, the release next frame.
-        if (_pressLatchedPending && _releaseLatchedPending && !_rawPrimary)
+        if (pressLatchedPending && releaseLatchedPending && !rawPrimary)
         {
             PrimaryReleasedThisFrame = false;
             PrimaryHeld = true;
-            _pressLatchedPending = false;
+            pressLatchedPending = false;
         }
         else
         {
-            PrimaryReleasedThisFrame = _releaseLatchedPending;
-            PrimaryHeld = _rawPrimary;
-            _pressLatchedPending = false;
-            _releaseLatchedPending = false;
+            PrimaryReleasedThisFrame = releaseLatchedPending;
+            PrimaryHeld = rawPrimary;
+            pressLatchedPending = false;
+            releaseLatchedPending = false;
         }
 
         for (var i = 0; i < KeyCount; i++)
         {
-            _releasedThisFrame[i] = _releasedPending[i];
-            _releasedPending[i] = false;
+            releasedThisFrame[i] = releasedPending[i];
+            releasedPending[i] = false;
         }
     }
 }

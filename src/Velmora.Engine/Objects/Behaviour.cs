@@ -21,7 +21,7 @@ namespace Velmora.Engine.Objects;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
+    private bool isEnabled = true;
 
     internal bool Awakened;
     internal bool EnableCalled;
@@ -33,15 +33,15 @@ public abstract class Behaviour : Component
 
     public bool enabled
     {
-        get => _enabled;
+        get => isEnabled;
         set
         {
-            if (_enabled == value)
+            if (isEnabled == value)
             {
                 return;
             }
 
-            _enabled = value;
+            isEnabled = value;
             if (gameObject is not null && !IsDestroyed)
             {
                 EngineCore.Current.LifeCycle.OnEnabledChanged(this);
@@ -50,7 +50,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True while the behaviour is enabled on a live, active object and has woken up.</summary>
-    public bool isActiveAndEnabled => _enabled && EnableCalled && !IsDestroyed;
+    public bool isActiveAndEnabled => isEnabled && EnableCalled && !IsDestroyed;
 
     protected virtual void Awake()
     {

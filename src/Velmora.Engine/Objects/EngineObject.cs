@@ -9,13 +9,13 @@ namespace Velmora.Engine.Objects;
 /// </summary>
 public abstract class EngineObject
 {
-    private string _name = string.Empty;
+    private string objectName = string.Empty;
 
     /// <summary>The object's name; a component shares its game object's name.</summary>
     public virtual string name
     {
-        get => _name;
-        set => _name = value ?? string.Empty;
+        get => objectName;
+        set => objectName = value ?? string.Empty;
     }
 
     /// <summary>True once the object has really been destroyed (end of frame or immediate).</summary>

@@ -10,10 +10,10 @@ namespace Velmora.Engine.Objects;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(4);
-    private bool _activeSelf = true;
-    private bool _isTemplateRoot;
-    private Transform _transform;
+    private readonly List<Component> components = new(4);
+    private bool isActiveSelf = true;
+    private bool isTemplateRoot;
+    private Transform ownTransform;
 
     // Set on roots only; children report their root's scene.
     internal Scene? OwnScene;
@@ -29,10 +29,10 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Transform transform, bool isTemplate)
     {
         base.name = name;
-        _isTemplateRoot = isTemplate;
-        _transform = transform;
+        isTemplateRoot = isTemplate;
+        ownTransform = transform;
         transform.gameObject = this;
-        _components.Add(transform);
+        components.Add(transform);
         var core = EngineCore.Current;
         if (!isTemplate)
         {
@@ -47,37 +47,37 @@ public sealed class GameObject : EngineObject
     /// <summary>Finds an object by a slash-separated path from a root ("Canvas/Board/Holder0"), inactive ones included.</summary>
     public static GameObject? Find(string path) => EngineCore.Current.Scenes.FindByPath(path);
 
-    public Transform transform => _transform;
+    public Transform transform => ownTransform;
 
-    public bool activeSelf => _activeSelf;
+    public bool activeSelf => isActiveSelf;
 
     /// <summary>True when this object and all its parents are active and the tree is live (not a template, not destroyed).</summary>
     public bool activeInHierarchy
     {
         get
         {
-            if (!_activeSelf || IsDestroyed)
+            if (!isActiveSelf || IsDestroyed)
             {
                 return false;
             }
 
-            var parent = _transform.parent;
-            return parent is null ? !_isTemplateRoot && OwnScene is not null : parent.gameObject.activeInHierarchy;
+            var parent = ownTransform.parent;
+            return parent is null ? !isTemplateRoot && OwnScene is not null : parent.gameObject.activeInHierarchy;
         }
     }
 
     /// <summary>True when this object belongs to a designer template.</summary>
-    public bool IsTemplate => _transform.root.gameObject._isTemplateRoot;
+    public bool IsTemplate => ownTransform.root.gameObject.isTemplateRoot;
 
     /// <summary>The scene this object lives in; null for templates and destroyed objects.</summary>
-    public Scene? scene => _transform.root.gameObject.OwnScene;
+    public Scene? scene => ownTransform.root.gameObject.OwnScene;
 
     /// <summary>True when this object or one of its parents is marked for destruction.</summary>
     public bool IsBeingDestroyed
     {
         get
         {
-            for (var t = _transform; t is not null; t = t.parent)
+            for (var t = ownTransform; t is not null; t = t.parent)
             {
                 if (t.gameObject.IsMarkedForDestroy || t.gameObject.IsDestroyed)
                 {
@@ -89,21 +89,21 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal List<Component> Components => _components;
+    internal List<Component> Components => components;
 
-    public int ComponentCount => _components.Count;
+    public int ComponentCount => components.Count;
 
-    public Component GetComponentAt(int index) => _components[index];
+    public Component GetComponentAt(int index) => components[index];
 
     public void SetActive(bool value)
     {
-        if (_activeSelf == value || IsDestroyed)
+        if (isActiveSelf == value || IsDestroyed)
         {
             return;
         }
 
         var wasActive = activeInHierarchy;
-        _activeSelf = value;
+        isActiveSelf = value;
         EngineCore.Current.LifeCycle.OnActiveChanged(this, wasActive);
     }
 
@@ -136,7 +136,7 @@ public sealed class GameObject : EngineObject
     internal void AttachComponent(Component component)
     {
         component.gameObject = this;
-        _components.Add(component);
+        components.Add(component);
         if (!IsTemplate)
         {
             EngineCore.Current.LifeCycle.OnComponentAdded(component);
@@ -146,7 +146,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Swaps the plain transform for a specialised one (a rect transform), keeping links and local values.</summary>
     internal Transform ReplaceTransform(Transform replacement)
     {
-        var old = _transform;
+        var old = ownTransform;
         if (old.GetType() == replacement.GetType())
         {
             return old;
@@ -154,18 +154,18 @@ public sealed class GameObject : EngineObject
 
         replacement.gameObject = this;
         replacement.AdoptLinksFrom(old);
-        _components[_components.IndexOf(old)] = replacement;
-        _transform = replacement;
+        components[components.IndexOf(old)] = replacement;
+        ownTransform = replacement;
         old.IsDestroyed = true;
         return replacement;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component) => components.Remove(component);
 
     public T? GetComponent<T>()
         where T : class
     {
-        var list = _components;
+        var list = components;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is T match && !list[i].IsDestroyed)
@@ -188,7 +188,7 @@ public sealed class GameObject : EngineObject
         where T : class
     {
         results.Clear();
-        foreach (var c in _components)
+        foreach (var c in components)
         {
             if (c is T match && !c.IsDestroyed)
             {
@@ -212,11 +212,11 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        var t = _transform;
+        var t = ownTransform;
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i).gameObject;
-            if (!includeInactive && !child._activeSelf)
+            if (!includeInactive && !child.isActiveSelf)
             {
                 continue;
             }
@@ -247,7 +247,7 @@ public sealed class GameObject : EngineObject
             return;
         }
 
-        foreach (var c in _components)
+        foreach (var c in components)
         {
             if (c is T match && !c.IsDestroyed)
             {
@@ -255,7 +255,7 @@ public sealed class GameObject : EngineObject
             }
         }
 
-        var t = _transform;
+        var t = ownTransform;
         for (var i = 0; i < t.childCount; i++)
         {
             t.GetChild(i).gameObject.CollectInChildren(results, includeInactive);
@@ -266,7 +266,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class
     {
-        for (var t = _transform; t is not null; t = t.parent)
+        for (var t = ownTransform; t is not null; t = t.parent)
         {
             var go = t.gameObject;
             if (!includeInactive && !go.activeInHierarchy && !go.IsTemplate)
@@ -287,7 +287,7 @@ public sealed class GameObject : EngineObject
     /// <summary>The slash-separated path from the root, for log lines and test look-ups.</summary>
     public string GetPath()
     {
-        var parent = _transform.parent;
+        var parent = ownTransform.parent;
         return parent is null ? name : parent.gameObject.GetPath() + "/" + name;
     }
 }

@@ -8,37 +8,37 @@ internal sealed class LifeCycle
 {
     private static readonly Dictionary<Type, (bool Update, bool Focus)> OverrideCache = new();
 
-    private readonly EngineCore _core;
-    private readonly List<GameObject> _batch = new();
-    private readonly List<Behaviour> _startQueue = new();
-    private readonly List<Behaviour?> _live = new();
-    private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject Target, double DueTime)> _timedDestroys = new();
-    private int _buildDepth;
-    private int _liveHoles;
+    private readonly EngineCore core;
+    private readonly List<GameObject> batch = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Behaviour?> live = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject Target, double DueTime)> timedDestroys = new();
+    private int buildDepth;
+    private int liveHoles;
 
-    public LifeCycle(EngineCore core) => _core = core;
+    public LifeCycle(EngineCore core) => this.core = core;
 
-    public bool IsBuilding => _buildDepth > 0;
+    public bool IsBuilding => buildDepth > 0;
 
-    public int LiveBehaviourCount => _live.Count - _liveHoles;
+    public int LiveBehaviourCount => live.Count - liveHoles;
 
     /// <summary>Starts a build batch: awake and enable steps wait until the outermost batch ends.</summary>
-    public void BeginBuild() => _buildDepth++;
+    public void BeginBuild() => buildDepth++;
 
     /// <summary>Ends a build batch; the outermost end wakes every object of the batch in hierarchy order.</summary>
     public void EndBuild()
     {
-        if (_buildDepth == 0 || --_buildDepth > 0)
+        if (buildDepth == 0 || --buildDepth > 0)
         {
             return;
         }
 
         // Wake the top-most batch objects with their subtrees, in creation order of those tops.
-        var count = _batch.Count;
+        var count = batch.Count;
         for (var i = 0; i < count; i++)
         {
-            var go = _batch[i];
+            var go = batch[i];
             var parent = go.transform.parent;
             if (parent is not null && parent.gameObject.InBuildBatch)
             {
@@ -48,12 +48,12 @@ internal sealed class LifeCycle
             WakeBatchTree(go);
         }
 
-        foreach (var go in _batch)
+        foreach (var go in batch)
         {
             go.InBuildBatch = false;
         }
 
-        _batch.Clear();
+        batch.Clear();
     }
 
     private void WakeBatchTree(GameObject go)
@@ -79,7 +79,7 @@ internal sealed class LifeCycle
         if (IsBuilding)
         {
             go.InBuildBatch = true;
-            _batch.Add(go);
+            batch.Add(go);
         }
     }
 
@@ -100,7 +100,7 @@ internal sealed class LifeCycle
             if (!go.InBuildBatch)
             {
                 go.InBuildBatch = true;
-                _batch.Add(go);
+                batch.Add(go);
             }
 
             return;
@@ -189,8 +189,8 @@ internal sealed class LifeCycle
         if (!b.Awakened)
         {
             b.Awakened = true;
-            b.LiveIndex = _live.Count;
-            _live.Add(b);
+            b.LiveIndex = live.Count;
+            live.Add(b);
             b.CallAwake();
         }
 
@@ -212,7 +212,7 @@ internal sealed class LifeCycle
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
-            _startQueue.Add(b);
+            startQueue.Add(b);
         }
     }
 
@@ -242,7 +242,7 @@ internal sealed class LifeCycle
                     b.CallOnDisable();
                 }
 
-                _core.Routines.StopAllOwnedBy(b);
+                core.Routines.StopAllOwnedBy(b);
             }
         }
 
@@ -258,10 +258,10 @@ internal sealed class LifeCycle
     /// <summary>Runs the start step of every behaviour queued before this frame; later ones wait a frame.</summary>
     public void RunPendingStarts()
     {
-        var count = _startQueue.Count;
+        var count = startQueue.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _startQueue[i];
+            var b = startQueue[i];
             b.StartQueued = false;
             if (b.Started || b.IsDestroyed || b.IsMarkedForDestroy || !b.isActiveAndEnabled || b.gameObject.IsBeingDestroyed)
             {
@@ -272,15 +272,15 @@ internal sealed class LifeCycle
             b.CallStart();
         }
 
-        _startQueue.RemoveRange(0, count);
+        startQueue.RemoveRange(0, count);
     }
 
     public void RunUpdates()
     {
-        var count = _live.Count;
+        var count = live.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = live[i];
             if (b is null || !b.HasUpdate || !b.Started || !b.isActiveAndEnabled || b.IsMarkedForDestroy || b.gameObject.IsBeingDestroyed)
             {
                 continue;
@@ -292,10 +292,10 @@ internal sealed class LifeCycle
 
     public void BroadcastFocus(bool hasFocus)
     {
-        var count = _live.Count;
+        var count = live.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = live[i];
             if (b is not null && b.HasFocusHandler && b.isActiveAndEnabled)
             {
                 b.CallFocus(hasFocus);
@@ -318,40 +318,40 @@ internal sealed class LifeCycle
         }
 
         obj.IsMarkedForDestroy = true;
-        _destroyQueue.Add(obj);
+        destroyQueue.Add(obj);
     }
 
     public void DestroyLater(EngineObject obj, float seconds) =>
-        _timedDestroys.Add((obj, _core.Clock.ScaledTime + seconds));
+        timedDestroys.Add((obj, core.Clock.ScaledTime + seconds));
 
     /// <summary>End of frame: due timed destroys are marked, then every marked object is destroyed.</summary>
     public void ProcessDestroys()
     {
-        if (_timedDestroys.Count > 0)
+        if (timedDestroys.Count > 0)
         {
-            var now = _core.Clock.ScaledTime;
-            for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+            var now = core.Clock.ScaledTime;
+            for (var i = timedDestroys.Count - 1; i >= 0; i--)
             {
-                var (target, due) = _timedDestroys[i];
+                var (target, due) = timedDestroys[i];
                 if (target.IsDestroyed)
                 {
-                    _timedDestroys.RemoveAt(i);
+                    timedDestroys.RemoveAt(i);
                 }
                 else if (due <= now)
                 {
-                    _timedDestroys.RemoveAt(i);
+                    timedDestroys.RemoveAt(i);
                     MarkForDestroy(target);
                 }
             }
         }
 
         // Destroy steps may destroy more objects; those go in the same pass.
-        for (var i = 0; i < _destroyQueue.Count; i++)
+        for (var i = 0; i < destroyQueue.Count; i++)
         {
-            DestroyNow(_destroyQueue[i]);
+            DestroyNow(destroyQueue[i]);
         }
 
-        _destroyQueue.Clear();
+        destroyQueue.Clear();
         CompactLive();
     }
 
@@ -384,7 +384,7 @@ internal sealed class LifeCycle
         DisableTree(go);
         DestroyTree(go);
         go.transform.DetachForDestroy();
-        _core.Scenes.RemoveRoot(go);
+        core.Scenes.RemoveRoot(go);
         go.OwnScene = null;
     }
 
@@ -432,7 +432,7 @@ internal sealed class LifeCycle
                 b.CallOnDisable();
             }
 
-            _core.Routines.StopAllOwnedBy(b);
+            core.Routines.StopAllOwnedBy(b);
         }
     }
 
@@ -447,8 +447,8 @@ internal sealed class LifeCycle
         c.IsMarkedForDestroy = false;
         if (c is Behaviour b)
         {
-            _core.Routines.StopAllOwnedBy(b);
-            _core.DelayedCalls.CancelAll(b);
+            core.Routines.StopAllOwnedBy(b);
+            core.DelayedCalls.CancelAll(b);
             if (b.Awakened)
             {
                 b.CallOnDestroy();
@@ -456,35 +456,35 @@ internal sealed class LifeCycle
 
             if (b.LiveIndex >= 0)
             {
-                _live[b.LiveIndex] = null;
+                live[b.LiveIndex] = null;
                 b.LiveIndex = -1;
-                _liveHoles++;
+                liveHoles++;
             }
         }
     }
 
     private void CompactLive()
     {
-        if (_liveHoles == 0)
+        if (liveHoles == 0)
         {
             return;
         }
 
         var write = 0;
-        for (var read = 0; read < _live.Count; read++)
+        for (var read = 0; read < live.Count; read++)
         {
-            var b = _live[read];
+            var b = live[read];
             if (b is null)
             {
                 continue;
             }
 
             b.LiveIndex = write;
-            _live[write++] = b;
+            live[write++] = b;
         }
 
-        _live.RemoveRange(write, _live.Count - write);
-        _liveHoles = 0;
+        live.RemoveRange(write, live.Count - write);
+        liveHoles = 0;
     }
 
     private static (bool Update, bool Focus) GetOverrides(Type type)

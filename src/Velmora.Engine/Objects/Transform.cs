@@ -9,8 +9,8 @@ namespace Velmora.Engine.Objects;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new(4);
-    private Transform? _parent;
+    private readonly List<Transform> children = new(4);
+    private Transform? parentTransform;
 
     public virtual Vector2 localPosition { get; set; }
 
@@ -21,7 +21,7 @@ public class Transform : Component
 
     public Transform? parent
     {
-        get => _parent;
+        get => parentTransform;
         set => SetParent(value);
     }
 
@@ -30,45 +30,45 @@ public class Transform : Component
         get
         {
             var t = this;
-            while (t._parent is not null)
+            while (t.parentTransform is not null)
             {
-                t = t._parent;
+                t = t.parentTransform;
             }
 
             return t;
         }
     }
 
-    public int childCount => _children.Count;
+    public int childCount => children.Count;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => children[index];
 
     /// <summary>World position of this transform's origin.</summary>
     public virtual Vector2 position
     {
-        get => _parent is null ? localPosition : _parent.TransformPoint(localPosition);
-        set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get => parentTransform is null ? localPosition : parentTransform.TransformPoint(localPosition);
+        set => localPosition = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
     }
 
     /// <summary>Maps a point from this transform's local space to world space.</summary>
     public virtual Vector2 TransformPoint(Vector2 local)
     {
         var p = LocalToParent(local);
-        return _parent is null ? p : _parent.TransformPoint(p);
+        return parentTransform is null ? p : parentTransform.TransformPoint(p);
     }
 
     /// <summary>Maps a world point into this transform's local space.</summary>
     public virtual Vector2 InverseTransformPoint(Vector2 world)
     {
-        var p = _parent is null ? world : _parent.InverseTransformPoint(world);
+        var p = parentTransform is null ? world : parentTransform.InverseTransformPoint(world);
         return ParentToLocal(p);
     }
 
     /// <summary>Sum of the rotations from the root down to this transform, degrees.</summary>
-    public float worldRotation => _parent is null ? localRotation : _parent.worldRotation + localRotation;
+    public float worldRotation => parentTransform is null ? localRotation : parentTransform.worldRotation + localRotation;
 
     /// <summary>Product of the scales from the root down to this transform.</summary>
-    public Vector2 lossyScale => _parent is null ? localScale : _parent.lossyScale * localScale;
+    public Vector2 lossyScale => parentTransform is null ? localScale : parentTransform.lossyScale * localScale;
 
     protected Vector2 LocalToParent(Vector2 local)
     {
@@ -103,12 +103,12 @@ public class Transform : Component
     /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (ReferenceEquals(newParent, _parent))
+        if (ReferenceEquals(newParent, parentTransform))
         {
             return;
         }
 
-        for (var t = newParent; t is not null; t = t._parent)
+        for (var t = newParent; t is not null; t = t.parentTransform)
         {
             if (ReferenceEquals(t, this))
             {
@@ -122,24 +122,24 @@ public class Transform : Component
         var oldScene = go.scene;
         var core = EngineCore.Current;
 
-        if (_parent is null)
+        if (parentTransform is null)
         {
             core.Scenes.RemoveRoot(go);
         }
         else
         {
-            _parent._children.Remove(this);
-            _parent.OnChildrenChanged();
+            parentTransform.children.Remove(this);
+            parentTransform.OnChildrenChanged();
         }
 
-        _parent = newParent;
+        parentTransform = newParent;
         if (newParent is null)
         {
             core.Scenes.AddRoot(go, oldScene);
         }
         else
         {
-            newParent._children.Add(this);
+            newParent.children.Add(this);
             newParent.OnChildrenChanged();
         }
 
@@ -152,20 +152,20 @@ public class Transform : Component
         core.LifeCycle.OnActiveChanged(go, wasActive);
     }
 
-    public int GetSiblingIndex() => _parent is null ? EngineCore.Current.Scenes.RootIndexOf(gameObject) : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => parentTransform is null ? EngineCore.Current.Scenes.RootIndexOf(gameObject) : parentTransform.children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null)
+        if (parentTransform is null)
         {
             EngineCore.Current.Scenes.SetRootIndex(gameObject, index);
             return;
         }
 
-        var list = _parent._children;
+        var list = parentTransform.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        _parent.OnChildrenChanged();
+        parentTransform.OnChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -179,7 +179,7 @@ public class Transform : Component
         foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.children)
             {
                 if (child.name == part && !child.IsDestroyed)
                 {
@@ -201,7 +201,7 @@ public class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t._parent)
+        for (var t = this; t is not null; t = t.parentTransform)
         {
             if (ReferenceEquals(t, other))
             {
@@ -233,31 +233,31 @@ public class Transform : Component
     internal void AdoptLinksFrom(Transform old)
     {
         CopyLocalValuesFrom(old);
-        _parent = old._parent;
-        if (_parent is not null)
+        parentTransform = old.parentTransform;
+        if (parentTransform is not null)
         {
-            var i = _parent._children.IndexOf(old);
-            _parent._children[i] = this;
+            var i = parentTransform.children.IndexOf(old);
+            parentTransform.children[i] = this;
         }
 
-        foreach (var child in old._children)
+        foreach (var child in old.children)
         {
-            child._parent = this;
-            _children.Add(child);
+            child.parentTransform = this;
+            children.Add(child);
         }
 
-        old._children.Clear();
-        old._parent = null;
+        old.children.Clear();
+        old.parentTransform = null;
     }
 
     // Used when an object tree is torn down: detaches without life-cycle effects.
     internal void DetachForDestroy()
     {
-        if (_parent is not null)
+        if (parentTransform is not null)
         {
-            _parent._children.Remove(this);
-            _parent.OnChildrenChanged();
-            _parent = null;
+            parentTransform.children.Remove(this);
+            parentTransform.OnChildrenChanged();
+            parentTransform = null;
         }
     }
 }

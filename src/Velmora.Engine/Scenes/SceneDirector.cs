@@ -10,45 +10,45 @@ namespace Velmora.Engine.Scenes;
 /// </summary>
 public sealed class SceneDirector
 {
-    private readonly EngineCore _core;
-    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
-    private readonly Scene _persistent = new("DontDestroyOnLoad", isPersistent: true);
-    private Scene? _building;
-    private string? _requested;
+    private readonly EngineCore core;
+    private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private readonly Scene persistent = new("DontDestroyOnLoad", isPersistent: true);
+    private Scene? building;
+    private string? requested;
 
     internal SceneDirector(EngineCore core)
     {
-        _core = core;
+        this.core = core;
         ActiveScene = new Scene("Untitled", isPersistent: false);
     }
 
     public Scene ActiveScene { get; private set; }
 
-    public Scene PersistentScene => _persistent;
+    public Scene PersistentScene => persistent;
 
     /// <summary>The scene name requested for the end of this frame, if any.</summary>
-    public string? PendingLoad => _requested;
+    public string? PendingLoad => requested;
 
     /// <summary>Registers the builder of a scene: it creates the scene's objects and components.</summary>
-    public void Register(string name, Action build) => _builders[name] = build;
+    public void Register(string name, Action build) => builders[name] = build;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     internal void RequestLoad(string name)
     {
-        if (!_builders.ContainsKey(name))
+        if (!builders.ContainsKey(name))
         {
             Log.Error($"Scene '{name}' is not registered; the load request is ignored.");
             return;
         }
 
-        _requested = name;
+        requested = name;
     }
 
     /// <summary>Builds a scene at once (first scene of a host, tests). The old scene is destroyed first.</summary>
     public void LoadNow(string name)
     {
-        if (!_builders.TryGetValue(name, out var build))
+        if (!builders.TryGetValue(name, out var build))
         {
             Log.Error($"Scene '{name}' is not registered.");
             return;
@@ -57,8 +57,8 @@ public sealed class SceneDirector
         DestroyScene(ActiveScene);
         var scene = new Scene(name, isPersistent: false);
         ActiveScene = scene;
-        _building = scene;
-        _core.LifeCycle.BeginBuild();
+        building = scene;
+        core.LifeCycle.BeginBuild();
         try
         {
             build();
@@ -69,28 +69,28 @@ public sealed class SceneDirector
         }
         finally
         {
-            _building = null;
-            _core.LifeCycle.EndBuild();
+            building = null;
+            core.LifeCycle.EndBuild();
         }
     }
 
     internal void ProcessPendingLoad()
     {
-        if (_requested is null)
+        if (requested is null)
         {
             return;
         }
 
-        var name = _requested;
-        _requested = null;
+        var name = requested;
+        requested = null;
         LoadNow(name);
     }
 
     internal void DestroyAll()
     {
-        _requested = null;
+        requested = null;
         DestroyScene(ActiveScene);
-        DestroyScene(_persistent);
+        DestroyScene(persistent);
     }
 
     private void DestroyScene(Scene scene)
@@ -99,14 +99,14 @@ public sealed class SceneDirector
         while (scene.Roots.Count > 0)
         {
             var root = scene.Roots[^1];
-            _core.LifeCycle.DestroyNow(root);
+            core.LifeCycle.DestroyNow(root);
             scene.Roots.Remove(root);
         }
     }
 
     internal void AdoptNewRoot(GameObject go)
     {
-        var scene = _building ?? ActiveScene;
+        var scene = building ?? ActiveScene;
         go.OwnScene = scene;
         scene.Roots.Add(go);
     }
@@ -118,7 +118,7 @@ public sealed class SceneDirector
             return;
         }
 
-        scene ??= _building ?? ActiveScene;
+        scene ??= building ?? ActiveScene;
         go.OwnScene = scene;
         if (!scene.Roots.Contains(go))
         {
@@ -134,14 +134,14 @@ public sealed class SceneDirector
 
     internal void MakePersistent(GameObject root)
     {
-        if (root.IsTemplate || ReferenceEquals(root.OwnScene, _persistent))
+        if (root.IsTemplate || ReferenceEquals(root.OwnScene, persistent))
         {
             return;
         }
 
         RemoveRoot(root);
-        root.OwnScene = _persistent;
-        _persistent.Roots.Add(root);
+        root.OwnScene = persistent;
+        persistent.Roots.Add(root);
     }
 
     internal int RootIndexOf(GameObject go) => go.OwnScene?.Roots.IndexOf(go) ?? -1;
@@ -159,10 +159,10 @@ public sealed class SceneDirector
     }
 
     /// <summary>Visits the roots of the active scene, then the persistent ones (draw and hit-test order).</summary>
-    public int RootCount => ActiveScene.Roots.Count + _persistent.Roots.Count;
+    public int RootCount => ActiveScene.Roots.Count + persistent.Roots.Count;
 
     public GameObject GetRoot(int index) =>
-        index < ActiveScene.Roots.Count ? ActiveScene.Roots[index] : _persistent.Roots[index - ActiveScene.Roots.Count];
+        index < ActiveScene.Roots.Count ? ActiveScene.Roots[index] : persistent.Roots[index - ActiveScene.Roots.Count];
 
     internal GameObject? FindByPath(string path)
     {

@@ -6,46 +6,46 @@ namespace Velmora.Engine.Timing;
 /// <summary>One-shot calls after a delay of scaled time, dropped when their owner is destroyed.</summary>
 public sealed class DelayedCallQueue
 {
-    private readonly List<(Behaviour Owner, Action Action, double Due)> _calls = new();
-    private readonly List<(Behaviour Owner, Action Action, double Due)> _due = new();
-    private readonly FrameClock _clock;
+    private readonly List<(Behaviour Owner, Action Action, double Due)> calls = new();
+    private readonly List<(Behaviour Owner, Action Action, double Due)> due = new();
+    private readonly FrameClock clock;
 
-    internal DelayedCallQueue(FrameClock clock) => _clock = clock;
+    internal DelayedCallQueue(FrameClock clock) => this.clock = clock;
 
-    public int PendingCount => _calls.Count;
+    public int PendingCount => calls.Count;
 
     public void Add(Behaviour owner, Action action, float seconds) =>
-        _calls.Add((owner, action, _clock.ScaledTime + Math.Max(0f, seconds)));
+        calls.Add((owner, action, clock.ScaledTime + Math.Max(0f, seconds)));
 
     public void CancelAll(Behaviour owner)
     {
-        for (var i = _calls.Count - 1; i >= 0; i--)
+        for (var i = calls.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(_calls[i].Owner, owner))
+            if (ReferenceEquals(calls[i].Owner, owner))
             {
-                _calls.RemoveAt(i);
+                calls.RemoveAt(i);
             }
         }
     }
 
     internal void Tick()
     {
-        if (_calls.Count == 0)
+        if (calls.Count == 0)
         {
             return;
         }
 
-        var now = _clock.ScaledTime;
-        for (var i = 0; i < _calls.Count; i++)
+        var now = clock.ScaledTime;
+        for (var i = 0; i < calls.Count; i++)
         {
-            if (_calls[i].Due <= now)
+            if (calls[i].Due <= now)
             {
-                _due.Add(_calls[i]);
-                _calls.RemoveAt(i--);
+                due.Add(calls[i]);
+                calls.RemoveAt(i--);
             }
         }
 
-        foreach (var (owner, action, _) in _due)
+        foreach (var (owner, action, _) in due)
         {
             if (!owner.IsAlive())
             {
@@ -62,6 +62,6 @@ public sealed class DelayedCallQueue
             }
         }
 
-        _due.Clear();
+        due.Clear();
     }
 }

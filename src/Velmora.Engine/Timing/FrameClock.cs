@@ -9,7 +9,7 @@ public sealed class FrameClock
     /// <summary>The longest real frame time counted for one frame, seconds.</summary>
     public const float MaxFrameTime = 1f / 3f;
 
-    private float _timeScale = 1f;
+    private float timeScale = 1f;
 
     public float DeltaTime { get; private set; }
 
@@ -25,8 +25,8 @@ public sealed class FrameClock
     /// <summary>Global time scale; 0 pauses scaled time. Negative and non-finite values are refused.</summary>
     public float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value >= 0f ? value : _timeScale;
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) && value >= 0f ? value : timeScale;
     }
 
     internal void BeginFrame(float realDelta)
@@ -37,7 +37,7 @@ public sealed class FrameClock
         }
 
         UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameTime);
-        DeltaTime = UnscaledDeltaTime * _timeScale;
+        DeltaTime = UnscaledDeltaTime * timeScale;
         ScaledTime += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;
         FrameCount++;

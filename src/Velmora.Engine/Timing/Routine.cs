@@ -21,19 +21,19 @@ public sealed class Routine
         OtherRoutine,
     }
 
-    private readonly List<IEnumerator> _stack = new(2);
-    private readonly FrameClock _clock;
-    private WaitKind _wait;
-    private double _due;
-    private Func<bool>? _condition;
-    private Routine? _awaited;
-    private int _lastStepFrame = -1;
+    private readonly List<IEnumerator> stack = new(2);
+    private readonly FrameClock clock;
+    private WaitKind wait;
+    private double due;
+    private Func<bool>? condition;
+    private Routine? awaited;
+    private int lastStepFrame = -1;
 
     internal Routine(Behaviour? owner, IEnumerator body, FrameClock clock)
     {
         Owner = owner;
-        _clock = clock;
-        _stack.Add(body);
+        this.clock = clock;
+        stack.Add(body);
     }
 
     public Behaviour? Owner { get; }
@@ -52,37 +52,37 @@ public sealed class Routine
         }
 
         IsDone = true;
-        var awaited = _awaited;
-        _awaited = null;
-        _condition = null;
-        for (var i = _stack.Count - 1; i >= 0; i--)
+        var inner = awaited;
+        awaited = null;
+        condition = null;
+        for (var i = stack.Count - 1; i >= 0; i--)
         {
-            (_stack[i] as IDisposable)?.Dispose();
+            (stack[i] as IDisposable)?.Dispose();
         }
 
-        _stack.Clear();
-        awaited?.Stop();
+        stack.Clear();
+        inner?.Stop();
     }
 
     /// <summary>Called once per frame by the scheduler: resumes when the current wait is over.</summary>
     internal void Tick()
     {
-        if (IsDone || _lastStepFrame == _clock.FrameCount)
+        if (IsDone || lastStepFrame == clock.FrameCount)
         {
             return;
         }
 
-        switch (_wait)
+        switch (wait)
         {
-            case WaitKind.ScaledTime when _clock.ScaledTime < _due:
-            case WaitKind.RealTime when _clock.UnscaledTime < _due:
-            case WaitKind.OtherRoutine when _awaited is { IsDone: false }:
+            case WaitKind.ScaledTime when clock.ScaledTime < due:
+            case WaitKind.RealTime when clock.UnscaledTime < due:
+            case WaitKind.OtherRoutine when awaited is { IsDone: false }:
                 return;
             case WaitKind.Condition:
                 bool ready;
                 try
                 {
-                    ready = _condition!();
+                    ready = condition!();
                 }
                 catch (Exception ex)
                 {
@@ -105,12 +105,12 @@ public sealed class Routine
     /// <summary>Runs the routine until its next wait.</summary>
     internal void Advance()
     {
-        _lastStepFrame = _clock.FrameCount;
-        _awaited = null;
-        _condition = null;
+        lastStepFrame = clock.FrameCount;
+        awaited = null;
+        condition = null;
         while (!IsDone)
         {
-            var top = _stack[^1];
+            var top = stack[^1];
             bool moved;
             try
             {
@@ -130,9 +130,9 @@ public sealed class Routine
 
             if (!moved)
             {
-                _stack.RemoveAt(_stack.Count - 1);
+                stack.RemoveAt(stack.Count - 1);
                 (top as IDisposable)?.Dispose();
-                if (_stack.Count == 0)
+                if (stack.Count == 0)
                 {
                     IsDone = true;
                     return;
@@ -144,29 +144,29 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null:
-                    _wait = WaitKind.Frame;
+                    wait = WaitKind.Frame;
                     return;
                 case WaitForSeconds w:
-                    _wait = WaitKind.ScaledTime;
-                    _due = _clock.ScaledTime + w.Seconds;
+                    wait = WaitKind.ScaledTime;
+                    due = clock.ScaledTime + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
-                    _wait = WaitKind.RealTime;
-                    _due = _clock.UnscaledTime + w.Seconds;
+                    wait = WaitKind.RealTime;
+                    due = clock.UnscaledTime + w.Seconds;
                     return;
                 case WaitUntil u:
-                    _wait = WaitKind.Condition;
-                    _condition = u.Condition;
+                    wait = WaitKind.Condition;
+                    condition = u.Condition;
                     return;
                 case Routine other:
-                    _wait = other.IsDone ? WaitKind.Frame : WaitKind.OtherRoutine;
-                    _awaited = other.IsDone ? null : other;
+                    wait = other.IsDone ? WaitKind.Frame : WaitKind.OtherRoutine;
+                    awaited = other.IsDone ? null : other;
                     return;
                 case IEnumerator inner:
-                    _stack.Add(inner);
+                    stack.Add(inner);
                     continue;
                 default:
-                    _wait = WaitKind.Frame;
+                    wait = WaitKind.Frame;
                     return;
             }
         }

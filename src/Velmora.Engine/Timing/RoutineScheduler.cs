@@ -7,17 +7,17 @@ namespace Velmora.Engine.Timing;
 /// <summary>Owns every running routine and resumes each once per frame, in start order.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = new();
-    private readonly FrameClock _clock;
+    private readonly List<Routine> routines = new();
+    private readonly FrameClock clock;
 
-    internal RoutineScheduler(FrameClock clock) => _clock = clock;
+    internal RoutineScheduler(FrameClock clock) => this.clock = clock;
 
     public int RunningCount
     {
         get
         {
             var n = 0;
-            foreach (var r in _routines)
+            foreach (var r in routines)
             {
                 n += r.IsDone ? 0 : 1;
             }
@@ -29,7 +29,7 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine for <paramref name="owner"/>; its first step runs before this returns.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body, _clock);
+        var routine = new Routine(owner, body, clock);
         if (owner is not null && (!owner.gameObject.activeInHierarchy || owner.IsDestroyed))
         {
             Log.Warning($"Routine not started: '{owner.gameObject.GetPath()}' is inactive or destroyed.");
@@ -37,25 +37,25 @@ public sealed class RoutineScheduler
             return routine;
         }
 
-        _routines.Add(routine);
+        routines.Add(routine);
         routine.Advance();
         return routine;
     }
 
     internal void Tick()
     {
-        var count = _routines.Count;
+        var count = routines.Count;
         for (var i = 0; i < count; i++)
         {
-            _routines[i].Tick();
+            routines[i].Tick();
         }
 
-        _routines.RemoveAll(IsFinished);
+        routines.RemoveAll(IsFinished);
     }
 
     public void StopAllOwnedBy(Behaviour owner)
     {
-        foreach (var r in _routines)
+        foreach (var r in routines)
         {
             if (ReferenceEquals(r.Owner, owner))
             {

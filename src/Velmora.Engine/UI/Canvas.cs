@@ -36,7 +36,7 @@ public sealed class Canvas : Behaviour
     {
         ui = UiSystem.Current;
         ui.Register(this);
-        ApplyScreen(ui.screenSize);
+        ApplyScreen(ui.ScreenSize);
     }
 
     protected override void OnDisable()

@@ -22,9 +22,9 @@ internal sealed class DrawListBuilder : IFrameStage
     public void Build()
     {
         ui.PrepareCanvases();
-        var list = ui.drawList;
+        var list = ui.DrawList;
         list.Clear();
-        list.screenSize = ui.screenSize;
+        list.screenSize = ui.ScreenSize;
         var canvases = ui.Canvases;
         var viewportSet = false;
         for (var i = 0; i < canvases.Count; i++)

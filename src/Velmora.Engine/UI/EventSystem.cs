@@ -51,7 +51,7 @@ public sealed class EventSystem : IFrameStage
     internal EventSystem(UiSystem ui) => hitTester = new UiHitTester(ui);
 
     /// <summary>The running engine's event system (null before any widget exists).</summary>
-    public static EventSystem? current => UiSystem.CurrentOrNull?.eventSystem;
+    public static EventSystem? current => UiSystem.CurrentOrNull?.EventSystem;
 
     /// <summary>The pointer state of the last processed frame.</summary>
     public PointerEventData pointer => data;

@@ -96,7 +96,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             return;
         }
         isPointerDown = true;
-        ui?.eventSystem.SetSelectedGameObject(gameObject);
+        ui?.EventSystem.SetSelectedGameObject(gameObject);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData) => isPointerDown = false;

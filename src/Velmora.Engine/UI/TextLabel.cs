@@ -66,8 +66,8 @@ public sealed class TextLabel : Graphic
     internal void EnsureLayout(UiSystem ui, Vector2 box)
     {
         var current = text ?? "";
-        var f = font ?? ui.fonts.defaultFont;
-        var measurer = ui.fonts.measurer;
+        var f = font ?? ui.Fonts.defaultFont;
+        var measurer = ui.Fonts.measurer;
         if (ReferenceEquals(current, laidText) && ReferenceEquals(f, laidFont) && ReferenceEquals(measurer, laidMeasurer)
             && laidSize == fontSize && laidCharSpacing == characterSpacing && laidWordSpacing == wordSpacing
             && laidBox == box && laidWrap == wordWrap && laidAlignment == alignment)
@@ -96,7 +96,7 @@ public sealed class TextLabel : Graphic
             return;
         }
         var f = laidFont;
-        var lineHeight = ui.fonts.measurer.LineHeight(f, fontSize);
+        var lineHeight = ui.Fonts.measurer.LineHeight(f, fontSize);
         var sy = frame.scale.Y;
         var sx = frame.scale.X;
         var charPx = characterSpacingPixels * sx;
@@ -104,17 +104,17 @@ public sealed class TextLabel : Graphic
         {
             var run = runs[i];
             ref var cmd = ref list.Add();
-            cmd.kind = DrawCommandKind.Text;
-            cmd.position = frame.ToWorld(new Vector2(r.x + run.x, r.y + run.y));
-            cmd.size = new Vector2(run.width * sx, lineHeight * sy);
-            cmd.rotation = frame.rotation;
-            cmd.color = finalColor;
-            cmd.font = f;
-            cmd.text = laidText;
-            cmd.textStart = run.start;
-            cmd.textLength = run.length;
-            cmd.fontSize = fontSize * sy;
-            cmd.characterSpacing = charPx;
+            cmd.Kind = DrawCommandKind.Text;
+            cmd.Position = frame.ToWorld(new Vector2(r.x + run.x, r.y + run.y));
+            cmd.Size = new Vector2(run.width * sx, lineHeight * sy);
+            cmd.Rotation = frame.rotation;
+            cmd.Color = finalColor;
+            cmd.Font = f;
+            cmd.Text = laidText;
+            cmd.TextStart = run.start;
+            cmd.TextLength = run.length;
+            cmd.FontSize = fontSize * sy;
+            cmd.CharacterSpacing = charPx;
         }
     }
 }

@@ -41,7 +41,7 @@ public static class UiBuilder
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        canvas.ApplyScreen(UiSystem.Current.screenSize);
+        canvas.ApplyScreen(UiSystem.Current.ScreenSize);
         return canvas;
     }
 

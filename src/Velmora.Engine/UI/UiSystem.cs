@@ -8,7 +8,7 @@ namespace Velmora.Engine.UI;
 /// The widget layer of one engine: its canvases, fonts, pointer event system, colour fades and the
 /// frame's draw list. Made on first use for an engine and plugged into its frame stages
 /// (pointer events, tint fades, layout), so hosts and tests get it just by building a canvas.
-/// The host reads <see cref="drawList"/> after each step and installs its text measurer in <see cref="fonts"/>.
+/// The host reads <see cref="DrawList"/> after each step and installs its text measurer in <see cref="Fonts"/>.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,13 +20,13 @@ public sealed class UiSystem
 
     private UiSystem(EngineCore core)
     {
-        this.core = core;
-        fonts = new FontLibrary();
+        Core = core;
+        Fonts = new FontLibrary();
         // Fonts ship beside the resource tree: Content/Fonts next to Content/Resources.
         var contentFolder = Path.GetDirectoryName(core.Resources.ContentRoot) ?? core.Resources.ContentRoot;
-        fonts.AddFolder(Path.Combine(contentFolder, "Fonts"));
-        eventSystem = new EventSystem(this);
-        core.AddFrameStage(FrameStage.PointerEvents, eventSystem);
+        Fonts.AddFolder(Path.Combine(contentFolder, "Fonts"));
+        EventSystem = new EventSystem(this);
+        core.AddFrameStage(FrameStage.PointerEvents, EventSystem);
         core.AddFrameStage(FrameStage.TintFades, new TintFadeStage(this));
         Layout = new DrawListBuilder(this);
         core.AddFrameStage(FrameStage.Layout, Layout);
@@ -42,27 +42,27 @@ public sealed class UiSystem
     public static UiSystem? CurrentOrNull =>
         EngineCore.CurrentOrNull is { } core && Systems.TryGetValue(core, out var ui) ? ui : null;
 
-    public EngineCore core { get; }
+    public EngineCore Core { get; }
 
-    public FontLibrary fonts { get; }
+    public FontLibrary Fonts { get; }
 
-    public EventSystem eventSystem { get; }
+    public EventSystem EventSystem { get; }
 
     /// <summary>The layout stage (benchmarks run it on its own).</summary>
     internal DrawListBuilder Layout { get; }
 
     /// <summary>The last frame's drawing, in window pixels.</summary>
-    public DrawList drawList { get; } = new();
+    public DrawList DrawList { get; } = new();
 
     /// <summary>
     /// Window size the canvases are fitted to: the host's reported size, or the last non-empty one while
     /// the window has no area (minimised), so nothing ever divides by zero.
     /// </summary>
-    public Vector2 screenSize
+    public Vector2 ScreenSize
     {
         get
         {
-            var reported = core.Input.WindowSize;
+            var reported = Core.Input.WindowSize;
             if (reported.X >= 1f && reported.Y >= 1f)
             {
                 lastValidScreen = reported;
@@ -99,7 +99,7 @@ public sealed class UiSystem
     /// <summary>Fits every root canvas to the window and orders them for drawing; allocation-free.</summary>
     internal void PrepareCanvases()
     {
-        var screen = screenSize;
+        var screen = ScreenSize;
         for (var i = 0; i < canvases.Count; i++)
         {
             canvases[i].ApplyScreen(screen);

@@ -38,11 +38,11 @@ internal readonly struct WidgetFrame
     public void AddQuad(DrawList list, UiRect r, Sprite? sprite, Color color)
     {
         ref var cmd = ref list.Add();
-        cmd.kind = DrawCommandKind.Quad;
-        cmd.position = ToWorld(r.min);
-        cmd.size = r.size * scale;
-        cmd.rotation = rotation;
-        cmd.sprite = sprite;
-        cmd.color = color;
+        cmd.Kind = DrawCommandKind.Quad;
+        cmd.Position = ToWorld(r.min);
+        cmd.Size = r.size * scale;
+        cmd.Rotation = rotation;
+        cmd.Sprite = sprite;
+        cmd.Color = color;
     }
 }

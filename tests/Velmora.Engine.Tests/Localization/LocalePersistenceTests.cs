@@ -4,21 +4,21 @@ namespace Velmora.Engine.Tests.Localization;
 
 public sealed class LocalePersistenceTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "velmora-locale-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = Path.Combine(Path.GetTempPath(), "velmora-locale-" + Guid.NewGuid().ToString("N"));
 
     public LocalePersistenceTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "tables"));
-        File.WriteAllText(Path.Combine(_root, "tables", "T.en.json"), "{\"hello\":\"Hello\"}");
-        File.WriteAllText(Path.Combine(_root, "tables", "T.ru.json"), "{\"hello\":\"Привет\"}");
+        Directory.CreateDirectory(Path.Combine(root, "tables"));
+        File.WriteAllText(Path.Combine(root, "tables", "T.en.json"), "{\"hello\":\"Hello\"}");
+        File.WriteAllText(Path.Combine(root, "tables", "T.ru.json"), "{\"hello\":\"Привет\"}");
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => Directory.Delete(root, recursive: true);
 
     private EngineCore Start() => new(new EngineOptions
     {
-        DataDirectory = Path.Combine(_root, "data"),
-        LocalizationRoot = Path.Combine(_root, "tables"),
+        DataDirectory = Path.Combine(root, "data"),
+        LocalizationRoot = Path.Combine(root, "tables"),
         LogToConsole = false,
         LogToFile = false,
     });

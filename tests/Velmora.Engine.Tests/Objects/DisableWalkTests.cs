@@ -9,7 +9,7 @@ namespace Velmora.Engine.Tests.Objects;
 /// </summary>
 public sealed class DisableWalkTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost host = new();
 
     [Theory]
     [InlineData(false)]
@@ -31,7 +31,7 @@ public sealed class DisableWalkTests : IDisposable
         if (destroy)
         {
             EngineObject.Destroy(root);
-            _host.Step();
+            host.Step();
         }
         else
         {
@@ -43,7 +43,7 @@ public sealed class DisableWalkTests : IDisposable
         Assert.False(after.isActiveAndEnabled);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 
     private sealed class MoveOnDisable : Behaviour
     {

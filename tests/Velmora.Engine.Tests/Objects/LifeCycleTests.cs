@@ -5,22 +5,22 @@ namespace Velmora.Engine.Tests.Objects;
 
 public sealed class LifeCycleTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly Journal _journalSink = new();
+    private readonly HeadlessHost host = new();
+    private readonly Journal journalSink = new();
 
-    private List<string> _journal => _journalSink.Entries;
+    private List<string> journal => journalSink.Entries;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 
     // Built as a batch so the journal is wired before the awake step, as a scene builder would.
     private Recorder Make(string tag, GameObject? on = null)
     {
         Recorder? made = null;
-        _host.Engine.Build(() =>
+        host.Engine.Build(() =>
         {
             var go = on ?? new GameObject(tag);
             made = go.AddComponent<Recorder>();
-            made.Journal = _journalSink;
+            made.Journal = journalSink;
             made.Tag = tag;
         });
         return made!;
@@ -29,26 +29,26 @@ public sealed class LifeCycleTests : IDisposable
     [Fact]
     public void A_built_batch_runs_every_awake_and_enable_before_any_start_and_starts_next_frame()
     {
-        _host.Engine.Scenes.Register("S", () =>
+        host.Engine.Scenes.Register("S", () =>
         {
             var a = new GameObject("A");
             var ra = a.AddComponent<Recorder>();
-            ra.Journal = _journalSink;
+            ra.Journal = journalSink;
             ra.Tag = "A";
             var b = new GameObject("B");
             b.transform.SetParent(a.transform);
             var rb = b.AddComponent<Recorder>();
-            rb.Journal = _journalSink;
+            rb.Journal = journalSink;
             rb.Tag = "B";
 
             // Designer fields set after AddComponent are visible in Awake.
-            Assert.Empty(_journal);
+            Assert.Empty(journal);
         });
-        _host.LoadScene("S");
-        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable" }, _journal);
+        host.LoadScene("S");
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable" }, journal);
 
-        _host.Step();
-        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start", "A.Update", "B.Update" }, _journal);
+        host.Step();
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start", "A.Update", "B.Update" }, journal);
     }
 
     [Fact]
@@ -64,12 +64,12 @@ public sealed class LifeCycleTests : IDisposable
             }
         };
 
-        _host.Step();
-        Assert.Equal(new[] { "P.Awake", "P.OnEnable", "P.Start", "FromStart.Awake", "FromStart.OnEnable", "P.Update", "FromUpdate.Awake", "FromUpdate.OnEnable" }, _journal);
+        host.Step();
+        Assert.Equal(new[] { "P.Awake", "P.OnEnable", "P.Start", "FromStart.Awake", "FromStart.OnEnable", "P.Update", "FromUpdate.Awake", "FromUpdate.OnEnable" }, journal);
 
-        _journal.Clear();
-        _host.Step();
-        Assert.Equal(new[] { "FromStart.Start", "FromUpdate.Start", "P.Update", "FromStart.Update", "FromUpdate.Update" }, _journal);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "FromStart.Start", "FromUpdate.Start", "P.Update", "FromStart.Update", "FromUpdate.Update" }, journal);
     }
 
     [Fact]
@@ -77,8 +77,8 @@ public sealed class LifeCycleTests : IDisposable
     {
         var keeper = Make("K");
         var victim = Make("V");
-        _host.Step();
-        _journal.Clear();
+        host.Step();
+        journal.Clear();
 
         var fresh = Make("F");
         EngineObject.Destroy(fresh.gameObject);
@@ -89,11 +89,11 @@ public sealed class LifeCycleTests : IDisposable
             Assert.NotNull(GameObject.Find("V"));
         };
 
-        _host.Step();
-        Assert.DoesNotContain("F.Start", _journal);
-        Assert.DoesNotContain("V.Update", _journal);
-        Assert.Contains("V.OnDisable", _journal);
-        Assert.True(_journal.IndexOf("V.OnDisable") < _journal.IndexOf("V.OnDestroy"));
+        host.Step();
+        Assert.DoesNotContain("F.Start", journal);
+        Assert.DoesNotContain("V.Update", journal);
+        Assert.Contains("V.OnDisable", journal);
+        Assert.True(journal.IndexOf("V.OnDisable") < journal.IndexOf("V.OnDestroy"));
         Assert.False(victim.IsAlive());
         Assert.False(victim.gameObject.IsAlive());
         Assert.Null(GameObject.Find("V"));
@@ -104,14 +104,14 @@ public sealed class LifeCycleTests : IDisposable
     public void Destroy_is_idempotent_and_null_safe()
     {
         var r = Make("R");
-        _host.Step();
+        host.Step();
         EngineObject.Destroy(r.gameObject);
         EngineObject.Destroy(r.gameObject);
         EngineObject.Destroy(null);
-        _host.Step();
+        host.Step();
         EngineObject.Destroy(r.gameObject);
-        _host.Step();
-        Assert.Single(_journal, "R.OnDestroy");
+        host.Step();
+        Assert.Single(journal, "R.OnDestroy");
         Assert.False(((EngineObject?)null).IsAlive());
     }
 
@@ -120,15 +120,15 @@ public sealed class LifeCycleTests : IDisposable
     {
         var r = Make("R");
         EngineObject.Destroy(r.gameObject, 0.5f);
-        _host.StepSeconds(0.45f);
+        host.StepSeconds(0.45f);
         Assert.True(r.IsAlive());
 
         Velmora.Engine.Timing.Time.timeScale = 0f;
-        _host.StepSeconds(2f);
+        host.StepSeconds(2f);
         Assert.True(r.IsAlive());
 
         Velmora.Engine.Timing.Time.timeScale = 1f;
-        _host.StepSeconds(0.1f);
+        host.StepSeconds(0.1f);
         Assert.False(r.IsAlive());
     }
 
@@ -137,9 +137,9 @@ public sealed class LifeCycleTests : IDisposable
     {
         var r = Make("R");
         EngineObject.DestroyImmediate(r.gameObject);
-        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnDestroy" }, _journal);
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnDestroy" }, journal);
         Assert.False(r.IsAlive());
-        _host.Step();
+        host.Step();
     }
 
     [Fact]
@@ -150,20 +150,20 @@ public sealed class LifeCycleTests : IDisposable
         var childObject = new GameObject("C");
         childObject.transform.SetParent(parent.transform);
         var child = Make("C", childObject);
-        Assert.Empty(_journal);
+        Assert.Empty(journal);
         Assert.False(child.gameObject.activeInHierarchy);
 
         parent.SetActive(true);
-        Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, _journal);
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, journal);
 
         parent.SetActive(false);
-        Assert.Equal("C.OnDisable", _journal[^1]);
-        _host.Step();
-        Assert.DoesNotContain("C.Start", _journal);
+        Assert.Equal("C.OnDisable", journal[^1]);
+        host.Step();
+        Assert.DoesNotContain("C.Start", journal);
 
         parent.SetActive(true);
-        _host.Step();
-        Assert.Equal(new[] { "C.Awake", "C.OnEnable", "C.OnDisable", "C.OnEnable", "C.Start", "C.Update" }, _journal);
+        host.Step();
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable", "C.OnDisable", "C.OnEnable", "C.Start", "C.Update" }, journal);
     }
 
     [Fact]
@@ -171,22 +171,22 @@ public sealed class LifeCycleTests : IDisposable
     {
         var r = Make("R");
         r.enabled = false;
-        _host.Step();
-        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable" }, _journal);
+        host.Step();
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable" }, journal);
 
         r.enabled = true;
-        _host.Step();
-        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnEnable", "R.Start", "R.Update" }, _journal);
+        host.Step();
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnEnable", "R.Start", "R.Update" }, journal);
     }
 
     [Fact]
     public void Exceptions_in_steps_are_isolated_and_the_frame_goes_on()
     {
         Recorder bad = null!;
-        _host.Engine.Build(() =>
+        host.Engine.Build(() =>
         {
             bad = new GameObject("Bad").AddComponent<Recorder>();
-            bad.Journal = _journalSink;
+            bad.Journal = journalSink;
             bad.Tag = "Bad";
             bad.OnAwake = _ => throw new InvalidOperationException("awake boom");
         });
@@ -194,12 +194,12 @@ public sealed class LifeCycleTests : IDisposable
         bad.OnUpdate = _ => throw new InvalidOperationException("update boom");
         var good = Make("Good");
 
-        _host.Step();
-        _host.Step();
-        Assert.Equal(2, _journal.FindAll(e => e == "Good.Update").Count);
-        Assert.Equal(2, _journal.FindAll(e => e == "Bad.Update").Count);
+        host.Step();
+        host.Step();
+        Assert.Equal(2, journal.FindAll(e => e == "Good.Update").Count);
+        Assert.Equal(2, journal.FindAll(e => e == "Bad.Update").Count);
         Assert.True(good.isActiveAndEnabled);
-        var errors = _host.Logs.Entries.Where(e => e.Level == Velmora.Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        var errors = host.Logs.Entries.Where(e => e.Level == Velmora.Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Contains(errors, m => m.StartsWith("Awake of Recorder on 'Bad' failed", StringComparison.Ordinal) && m.Contains("awake boom"));
         Assert.Contains(errors, m => m.StartsWith("Start of Recorder on 'Bad' failed", StringComparison.Ordinal));
         Assert.Equal(2, errors.Count(m => m.StartsWith("Update of Recorder on 'Bad' failed", StringComparison.Ordinal)));
@@ -211,11 +211,11 @@ public sealed class LifeCycleTests : IDisposable
         var r = Make("R");
         var inactive = Make("Off");
         inactive.gameObject.SetActive(false);
-        _host.SetFocus(true);
-        _host.SetFocus(false);
-        _host.SetFocus(false);
-        _host.SetFocus(true);
-        Assert.Equal(new[] { "R.Focus:False", "R.Focus:True" }, _journal.FindAll(e => e.Contains("Focus")));
+        host.SetFocus(true);
+        host.SetFocus(false);
+        host.SetFocus(false);
+        host.SetFocus(true);
+        Assert.Equal(new[] { "R.Focus:False", "R.Focus:True" }, journal.FindAll(e => e.Contains("Focus")));
     }
 
     [Fact]

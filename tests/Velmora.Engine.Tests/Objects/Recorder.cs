@@ -22,11 +22,11 @@ public class Recorder : Behaviour
     public List<Recorder> Links = new();
     public int Number;
 
-    private readonly List<int> _runtimeCache = new();
+    private readonly List<int> runtimeCache = new();
 
-    public List<int> RuntimeCache => _runtimeCache;
+    public List<int> RuntimeCache => runtimeCache;
 
-    public void TouchCache() => _runtimeCache.Add(1);
+    public void TouchCache() => runtimeCache.Add(1);
 
     protected override void Awake()
     {

@@ -6,9 +6,9 @@ namespace Velmora.Engine.Tests.Objects;
 
 public sealed class TemplateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost host = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_template_never_lives_and_its_copy_wakes_as_one_batch_with_references_remapped()
@@ -33,7 +33,7 @@ public sealed class TemplateTests : IDisposable
         rootRec.TouchCache();
         head.transform.localPosition = new Vector2(3, 4);
 
-        _host.StepFrames(2);
+        host.StepFrames(2);
         Assert.Empty(journal);
         Assert.False(template.activeInHierarchy);
 

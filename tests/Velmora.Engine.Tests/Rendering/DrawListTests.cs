@@ -8,16 +8,16 @@ namespace Velmora.Engine.Tests.Rendering;
 [Collection("Engine")]
 public sealed class DrawListTests : UiFixture
 {
-    private DrawList List => Ui.drawList;
+    private DrawList List => Ui.DrawList;
 
     private List<Color> QuadColours()
     {
         var result = new List<Color>();
         foreach (var cmd in List.Commands)
         {
-            if (cmd.kind == DrawCommandKind.Quad)
+            if (cmd.Kind == DrawCommandKind.Quad)
             {
-                result.Add(cmd.color);
+                result.Add(cmd.Color);
             }
         }
         return result;
@@ -71,14 +71,14 @@ public sealed class DrawListTests : UiFixture
         shadow.effectDistance = new Vector2(4, 6);
         Host.Step();
         Assert.Equal(2, List.Count);
-        Assert.Equal(new Vector2(104, 106), List[0].position);
-        Assert.Equal(new Vector2(100, 100), List[1].position);
+        Assert.Equal(new Vector2(104, 106), List[0].Position);
+        Assert.Equal(new Vector2(100, 100), List[1].Position);
 
         shadow.enabled = false;
         img.gameObject.AddComponent<Outline>();
         Host.Step();
         Assert.Equal(5, List.Count);
-        Assert.Equal(Color.white, List[4].color);
+        Assert.Equal(Color.white, List[4].Color);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public sealed class DrawListTests : UiFixture
         SetWindow(960, 540);
         UiBuilder.Panel(Canvas, "A", UiAnchor.TopLeft, new Vector2(100, 200), new Vector2(300, 100), Color.white);
         Host.Step();
-        Assert.Equal(new Vector2(50, 100), List[0].position);
-        Assert.Equal(new Vector2(150, 50), List[0].size);
+        Assert.Equal(new Vector2(50, 100), List[0].Position);
+        Assert.Equal(new Vector2(150, 50), List[0].Size);
         Assert.Equal(new Vector4(0, 0, 960, 540), List.viewport);
     }
 
@@ -99,10 +99,10 @@ public sealed class DrawListTests : UiFixture
         Host.Step();
         Assert.Single(List.Commands.ToArray());
         var cmd = List[0];
-        Assert.Equal(DrawCommandKind.Text, cmd.kind);
-        Assert.Same(label.text, cmd.text);
-        Assert.Equal(11, cmd.textLength);
-        Assert.Equal(20f, cmd.fontSize);
+        Assert.Equal(DrawCommandKind.Text, cmd.Kind);
+        Assert.Same(label.text, cmd.Text);
+        Assert.Equal(11, cmd.TextLength);
+        Assert.Equal(20f, cmd.FontSize);
     }
 
     [Fact]

@@ -7,17 +7,17 @@ namespace Velmora.Engine.Tests.Scenes;
 
 public sealed class SceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly Journal _journalSink = new();
+    private readonly HeadlessHost host = new();
+    private readonly Journal journalSink = new();
 
-    private List<string> _journal => _journalSink.Entries;
+    private List<string> journal => journalSink.Entries;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 
-    private void Register(string scene, string tag) => _host.Engine.Scenes.Register(scene, () =>
+    private void Register(string scene, string tag) => host.Engine.Scenes.Register(scene, () =>
     {
         var r = new GameObject(tag).AddComponent<Recorder>();
-        r.Journal = _journalSink;
+        r.Journal = journalSink;
         r.Tag = tag;
     });
 
@@ -26,37 +26,37 @@ public sealed class SceneTests : IDisposable
     {
         Register("Menu", "M");
         Register("Game", "G");
-        _host.LoadScene("Menu");
+        host.LoadScene("Menu");
         var persistent = new GameObject("Services").AddComponent<Recorder>();
-        persistent.Journal = _journalSink;
+        persistent.Journal = journalSink;
         persistent.Tag = "P";
         EngineObject.DontDestroyOnLoad(persistent.gameObject);
-        _host.Step();
-        _journal.Clear();
+        host.Step();
+        journal.Clear();
 
         SceneManager.LoadScene("Game");
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("M"));
-        _host.Step();
+        host.Step();
 
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
-        var disable = _journal.IndexOf("M.OnDisable");
-        var destroy = _journal.IndexOf("M.OnDestroy");
-        var awake = _journal.IndexOf("G.Awake");
-        Assert.True(disable >= 0 && disable < destroy && destroy < awake, string.Join(", ", _journal));
+        var disable = journal.IndexOf("M.OnDisable");
+        var destroy = journal.IndexOf("M.OnDestroy");
+        var awake = journal.IndexOf("G.Awake");
+        Assert.True(disable >= 0 && disable < destroy && destroy < awake, string.Join(", ", journal));
         Assert.Null(GameObject.Find("M"));
         Assert.True(persistent.IsAlive());
         Assert.Same(persistent.gameObject, GameObject.Find("Services"));
-        Assert.DoesNotContain("P.OnDestroy", _journal);
+        Assert.DoesNotContain("P.OnDestroy", journal);
     }
 
     [Fact]
     public void An_unknown_scene_is_refused_and_the_current_one_stays()
     {
         Register("Menu", "M");
-        _host.LoadScene("Menu");
+        host.LoadScene("Menu");
         SceneManager.LoadScene("Nowhere");
-        _host.Step();
+        host.Step();
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("M"));
     }
@@ -65,9 +65,9 @@ public sealed class SceneTests : IDisposable
     public void Disposing_the_engine_runs_every_destroy_step()
     {
         Register("Menu", "M");
-        _host.LoadScene("Menu");
-        _host.Step();
-        _host.Engine.Dispose();
-        Assert.Contains("M.OnDestroy", _journal);
+        host.LoadScene("Menu");
+        host.Step();
+        host.Engine.Dispose();
+        Assert.Contains("M.OnDestroy", journal);
     }
 }

@@ -17,7 +17,7 @@ public sealed class HitTestTests : UiFixture
         front = UiBuilder.Panel(Canvas, "Front", UiAnchor.TopLeft, new Vector2(200, 200), new Vector2(300, 300), Color.blue);
     }
 
-    private string? HitAt(float x, float y) => Ui.eventSystem.Raycast(new Vector2(x, y))?.name;
+    private string? HitAt(float x, float y) => Ui.EventSystem.Raycast(new Vector2(x, y))?.name;
 
     [Fact]
     public void The_later_sibling_is_hit_where_they_overlap()

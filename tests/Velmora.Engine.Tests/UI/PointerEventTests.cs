@@ -49,7 +49,7 @@ public sealed class PointerEventTests : UiFixture
         Host.PointerDown(new Vector2(150, 150));
         Host.PointerMove(new Vector2(150 + dx, 150 + dy));
         Assert.Equal(begins, journal.Contains("Left:begin"));
-        Assert.Equal(begins, Ui.eventSystem.pointer.dragging);
+        Assert.Equal(begins, Ui.EventSystem.pointer.dragging);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class PointerEventTests : UiFixture
         Host.PointerDown(new Vector2(120, 120));
         Host.PointerMove(new Vector2(250, 250));
         Host.PointerUp(new Vector2(250, 250));
-        Assert.False(Ui.eventSystem.pointer.dragging);
+        Assert.False(Ui.EventSystem.pointer.dragging);
         Assert.Contains("Left:click", journal);
         Assert.DoesNotContain(journal, e => e.Contains("begin", StringComparison.Ordinal));
     }
@@ -111,7 +111,7 @@ public sealed class PointerEventTests : UiFixture
         UiBuilder.Panel(left, "Child", UiAnchor.Center, Vector2.Zero, new Vector2(50, 50), Color.white);
         Host.Click(new Vector2(200, 200));
         Assert.Equal(new[] { "Left:enter", "Left:down", "Left:up", "Left:click" }, journal);
-        Assert.Equal("Child", Ui.eventSystem.pointer.pointerCurrentRaycast.gameObject?.name);
+        Assert.Equal("Child", Ui.EventSystem.pointer.pointerCurrentRaycast.gameObject?.name);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class PointerEventTests : UiFixture
         Host.Engine.Input.PointerPresent = false;
         Host.Step();
         Assert.Equal(new[] { "Left:enter", "Left:exit" }, journal);
-        Assert.False(Ui.eventSystem.IsPointerOverGameObject());
+        Assert.False(Ui.EventSystem.IsPointerOverGameObject());
     }
 
     private sealed class ThrowingHandler : PointerRecorder, IPointerClickHandler

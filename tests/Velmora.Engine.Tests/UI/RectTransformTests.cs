@@ -67,9 +67,9 @@ public sealed class RectTransformTests : UiFixture
         UiBuilder.Panel(Canvas, "P", UiAnchor.TopLeft, new Vector2(100, 100), new Vector2(100, 100), Color.red);
         SetWindow(0, 0);
         Assert.Equal(1280f / 1920f, Canvas.scaleFactor, 5);
-        var cmd = Ui.drawList[0];
-        Assert.True(float.IsFinite(cmd.position.X) && float.IsFinite(cmd.size.X));
-        Assert.Equal(100f * (1280f / 1920f), cmd.size.X, 3);
+        var cmd = Ui.DrawList[0];
+        Assert.True(float.IsFinite(cmd.Position.X) && float.IsFinite(cmd.Size.X));
+        Assert.Equal(100f * (1280f / 1920f), cmd.Size.X, 3);
     }
 
     [Fact]

@@ -83,11 +83,11 @@ public sealed class SelectableColorTests : UiFixture
     public void A_pressed_button_becomes_selected_and_a_press_elsewhere_clears_the_selection()
     {
         Host.Click(new Vector2(150, 150));
-        Assert.Same(button.gameObject, Ui.eventSystem.currentSelectedGameObject);
+        Assert.Same(button.gameObject, Ui.EventSystem.currentSelectedGameObject);
         Host.PointerMove(new Vector2(1000, 900));
         Assert.Equal(SelectionState.Selected, button.currentSelectionState);
         Host.Click(new Vector2(1000, 900));
-        Assert.Null(Ui.eventSystem.currentSelectedGameObject);
+        Assert.Null(Ui.EventSystem.currentSelectedGameObject);
         Assert.Equal(SelectionState.Normal, button.currentSelectionState);
     }
 }

@@ -44,8 +44,8 @@ public sealed class TextLabelTests : UiFixture
         Host.Step();
         Assert.True(label.layoutRuns.Count > 1);
 
-        Ui.fonts.Get("Nope");
-        Ui.fonts.Get("Nope");
+        Ui.Fonts.Get("Nope");
+        Ui.Fonts.Get("Nope");
         Assert.Single(Host.Logs.Entries, e => e.Message.Contains("'Nope'", StringComparison.Ordinal));
     }
 }

@@ -31,6 +31,6 @@ public sealed class WidgetTemplateTests : UiFixture
         Assert.Equal(1, extra);
         Assert.Equal(1, button.onClick.listenerCount);
         Assert.Same(copyButton.targetGraphic!.gameObject, copyButton.gameObject);
-        Assert.Contains(Ui.drawList.Commands.ToArray(), c => c.text == "Press");
+        Assert.Contains(Ui.DrawList.Commands.ToArray(), c => c.Text == "Press");
     }
 }
