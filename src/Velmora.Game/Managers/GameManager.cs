@@ -81,8 +81,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>
     /// Puts a fresh container from the template where <paramref name="oldContainer"/> is (same parent, same
-    /// place among its siblings, at the old one's rest position) and lets the old one slide out and go.
-    /// A missing container, or one already being replaced, is left alone and raises nothing.
+    /// place among its siblings, at the old one's rest position) and lets the old one slide out and go, taking no
+    /// pointer input from now on. A missing container, or one already being replaced, is left alone and raises
+    /// nothing.
     /// </summary>
     public void ReplaceContainer(GameObject? oldContainer)
     {
@@ -111,6 +112,8 @@ public sealed class GameManager : Behaviour
         {
             summarizer.IsBeingReplaced = true;
         }
+
+        StopPointerInput(oldContainer);
 
         if (controller is not null)
         {
@@ -192,6 +195,18 @@ public sealed class GameManager : Behaviour
 
         var restLocal = rect.localPosition + (controller.RestPosition - rect.anchoredPosition);
         return parent.TransformPoint(restLocal);
+    }
+
+    /// <summary>
+    /// A leaving container and everything in it take no press, drag, drop, hover or click from now on: the pointer
+    /// finds what lies beneath. Its organs go with it, so none can be taken out, and nothing can be put in.
+    /// </summary>
+    private static void StopPointerInput(GameObject container)
+    {
+        var group = container.GetComponent<CanvasGroup>() ?? container.AddComponent<CanvasGroup>();
+        group.enabled = true;
+        group.blocksRaycasts = false;
+        group.interactable = false;
     }
 
     private static GameObject? FindContainerRoot(GameObject? obj)

@@ -3,6 +3,7 @@ using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.Effects;
 using Velmora.Game.Gameplay.Drag_n_Drop;
+using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 
@@ -115,12 +116,14 @@ public sealed class KnifeTests
         Assert.Equal(95, game.Data.totalKarma);
         Assert.Equal(2, game.HolderChildren(0));
 
-        // The outgoing human still lies on top of its successor: the second stab hits it and is refused.
-        var voices = game.Stab(game.ScreenPoint(doomed.transform.Find("Picture")!.gameObject));
+        // The outgoing human still lies on top of its successor, but takes no pointer input: a drop there reaches
+        // the successor beneath. Handed to the knife's rule directly, the outgoing human is refused.
+        var beneath = EventSystem.current!.Raycast(point)!.GetComponentInParent<OrganStatsSummarizer>(true)!;
+        Assert.NotSame(doomed, beneath.gameObject);
+        Assert.False(game.Knife().HandleKnifeDrop(doomed.transform.Find("Picture")!.gameObject));
 
         Assert.Equal(95, game.Data.totalKarma);
         Assert.Equal("8", game.KnifeCost());
-        Assert.Equal(0, voices);
         Assert.Equal(2, game.HolderChildren(0));
         Assert.Same(game.KnifeSlot().transform, game.Knife().transform.parent);
 

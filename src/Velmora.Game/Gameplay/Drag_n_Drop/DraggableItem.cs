@@ -150,7 +150,7 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
             return;
         }
         var d = eventData.position - eventData.pressPosition;
-        if ((d.X * d.X) + (d.Y * d.Y) > dragThreshold * dragThreshold)
+        if ((d.X * d.X) + (d.Y * d.Y) > dragThreshold * dragThreshold && TakesPointerInput())
         {
             StartDragging(eventData);
         }
@@ -192,10 +192,22 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
     /// <summary>The subclass's drop rule, run at the release of a drag with the release's pointer event.</summary>
     protected abstract void HandleDrop(PointerEventData eventData);
 
-    /// <summary>Starts the glide back into the source slot; without one (or while a move runs) the item stays put.</summary>
+    /// <summary>
+    /// Starts the glide back into the source slot. While a move runs, or for an item that never had a slot, the
+    /// item stays put; an item whose source slot has gone (its container was replaced) goes with it.
+    /// </summary>
     protected virtual void ReturnToSource()
     {
-        if (!sourceSlot.IsAlive() || IsAnimating)
+        if (IsAnimating)
+        {
+            return;
+        }
+        if (sourceSlot is not null && !CanReceive(sourceSlot))
+        {
+            LeaveBoard(this);
+            return;
+        }
+        if (!sourceSlot.IsAlive())
         {
             return;
         }
@@ -314,9 +326,16 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
         rectTransform.anchoredPosition = glideTarget;
         canvasGroup.blocksRaycasts = true;
         slot?.Release(this);
-        if (CanReceive(slot) && !gameObject.IsBeingDestroyed)
+        if (!gameObject.IsBeingDestroyed)
         {
-            slot!.PlaceItem(this);
+            if (CanReceive(slot))
+            {
+                slot!.PlaceItem(this);
+            }
+            else
+            {
+                LeaveBoard(this);
+            }
         }
         IsAnimating = false;
     }
@@ -338,11 +357,26 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
         {
             other!.transform.position = swapOtherTarget;
         }
-        if (CanReceive(targetSlot) && !gameObject.IsBeingDestroyed)
+
+        // An item whose slot is gone leaves first: the other item still lies in the target slot, which must
+        // not count it or hold it beside the dragged one.
+        var otherGoesHome = otherAlive && CanReceive(otherSlot);
+        if (otherAlive && !otherGoesHome)
         {
-            targetSlot!.PlaceItem(this);
+            LeaveBoard(other!);
         }
-        if (otherAlive && CanReceive(otherSlot))
+        if (!gameObject.IsBeingDestroyed)
+        {
+            if (CanReceive(targetSlot))
+            {
+                targetSlot!.PlaceItem(this);
+            }
+            else
+            {
+                LeaveBoard(this);
+            }
+        }
+        if (otherGoesHome)
         {
             otherSlot!.PlaceItem(other!);
         }
@@ -358,7 +392,38 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
         }
     }
 
-    /// <summary>A slot destroyed while the move ran cannot take the item; it then stays where the move left it.</summary>
+    /// <summary>
+    /// Takes an item whose slot was destroyed while it was on its way there off the board: it leaves with that
+    /// slot's container. It moves onto the canvas first, so no container counts it while it waits for the end of
+    /// the frame.
+    /// </summary>
+    private static void LeaveBoard(DraggableItem item)
+    {
+        if (item.canvasRect.IsAlive() && !item.canvasRect.gameObject.IsBeingDestroyed)
+        {
+            item.transform.SetParent(item.canvasRect, worldPositionStays: true);
+        }
+        Destroy(item.gameObject);
+    }
+
+    /// <summary>
+    /// False when a canvas group on the item or above it stops hit tests (a container that is leaving the board):
+    /// such an item must not start a drag, even from a press it took before.
+    /// </summary>
+    private bool TakesPointerInput()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var group = t.gameObject.GetComponent<CanvasGroup>();
+            if (group is not null && group.isActiveAndEnabled && !group.blocksRaycasts)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A slot that is destroyed, or will be at the end of this frame, cannot take an item.</summary>
     private static bool CanReceive(SlotController? slot) => slot.IsAlive() && !slot.gameObject.IsBeingDestroyed;
 
     /// <summary>The audio service exists before any board does; a board without one simply stays silent.</summary>
