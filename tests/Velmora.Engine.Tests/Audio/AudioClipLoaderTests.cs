@@ -1,10 +1,10 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public class AudioClipLoaderTests
 {
     [Fact]
@@ -56,7 +56,7 @@ public class AudioClipLoaderTests
     [MemberData(nameof(BrokenWavs))]
     public void BrokenWavIsSkippedWithOneWarning(string why, byte[] bytes)
     {
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         var clip = AudioClipLoader.LoadWav(bytes, "broken");
 
@@ -111,7 +111,7 @@ public class AudioClipLoaderTests
     [MemberData(nameof(BrokenOggs))]
     public void BrokenOggIsSkippedWithOneWarning(string why, Func<byte[], byte[]> damage)
     {
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
 
         var clip = AudioClipLoader.LoadOgg(damage(AudioFixtures.ToneOgg()), "voice");
 
@@ -133,7 +133,7 @@ public class AudioClipLoaderTests
             File.WriteAllBytes(Path.Combine(folder, "b_cut.ogg"), AudioFixtures.ToneOgg()[..1000]);
             File.WriteAllBytes(Path.Combine(folder, "c_click.wav"), AudioFixtures.Wav16(new short[100], 1, 48000));
             using var host = new HeadlessHost(contentRoot: root);
-            using var log = new LogCapture();
+            using var log = new CapturedLog();
 
             var clips = Resources.LoadAll<AudioClip>("Audio/Voices");
 

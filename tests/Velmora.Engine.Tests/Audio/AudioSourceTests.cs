@@ -5,7 +5,6 @@ using Velmora.Engine.Timing;
 
 namespace Velmora.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly HeadlessHost host = new();

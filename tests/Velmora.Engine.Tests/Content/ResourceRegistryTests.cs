@@ -3,7 +3,6 @@ using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Content;
 
-[Collection("Engine")]
 public sealed class ResourceRegistryTests : IDisposable
 {
     private readonly ScratchFolder root = new();

@@ -3,7 +3,6 @@ using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Diagnostics;
 
-[Collection("Engine")]
 public sealed class LogTests : IDisposable
 {
     private readonly CapturedLog log = new();

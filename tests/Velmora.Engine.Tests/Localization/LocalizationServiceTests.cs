@@ -3,7 +3,6 @@ using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Localization;
 
-[Collection("Engine")]
 public sealed class LocalizationServiceTests : IDisposable
 {
     private const string Table = "VelmoraLocalizationTable";

@@ -6,7 +6,6 @@ using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Localization;
 
-[Collection("Engine")]
 public sealed class LocalizedTextBinderTests : IDisposable
 {
     private const string Table = "Texts";

@@ -2,7 +2,6 @@ using Velmora.Engine.Mathematics;
 
 namespace Velmora.Engine.Tests.Mathematics;
 
-[Collection("Engine")]
 public sealed class GameRandomTests : IDisposable
 {
     public void Dispose() => GameRandom.Reset();

@@ -5,7 +5,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class DrawListTests : UiFixture
 {
     private DrawList List => Ui.DrawList;

@@ -3,7 +3,6 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class SpriteLoaderTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "velmora-sprites-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Storage;
 
-[Collection("Engine")]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly ScratchFolder folder = new();

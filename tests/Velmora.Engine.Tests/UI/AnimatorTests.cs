@@ -4,7 +4,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class AnimatorTests : UiFixture
 {
     private readonly Animator animator;

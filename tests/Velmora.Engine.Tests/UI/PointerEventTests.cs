@@ -5,7 +5,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class PointerEventTests : UiFixture
 {
     private readonly List<string> journal = [];

@@ -5,7 +5,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class SelectableColorTests : UiFixture
 {
     private static readonly Color Hover = new(0.2f, 0.4f, 0.6f, 1f);

@@ -3,7 +3,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ToggleTests : UiFixture
 {
     private readonly List<string> calls = [];

@@ -4,7 +4,6 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class WidgetTemplateTests : UiFixture
 {
     private int templateClicks;

@@ -8,8 +8,7 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.BalanceData;
 
-[Collection("Engine")]
-public sealed class DataManagerTests
+public sealed class DataManagerTests : GameTest
 {
     [Fact]
     public void First_start_from_an_empty_store_plays_normal_on_day_one()

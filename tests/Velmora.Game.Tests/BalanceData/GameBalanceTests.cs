@@ -1,9 +1,10 @@
 using Velmora.Game.BalanceData;
 using Velmora.Game.Gameplay.Organs;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.BalanceData;
 
-public sealed class GameBalanceTests
+public sealed class GameBalanceTests : GameTest
 {
     [Theory]
     [InlineData(1, 4, 1)]

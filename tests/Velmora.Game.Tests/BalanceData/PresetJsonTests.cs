@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Velmora.Engine.Storage;
 using Velmora.Game.BalanceData;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.BalanceData;
 
 /// <summary>The stored custom preset's format and the shipped presets.</summary>
-public sealed class PresetJsonTests
+public sealed class PresetJsonTests : GameTest
 {
     private static readonly string PresetFolder = Path.Combine(AppContext.BaseDirectory, "Content", "Resources", "BalanceData");
 

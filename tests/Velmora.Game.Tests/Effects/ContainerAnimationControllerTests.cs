@@ -4,11 +4,11 @@ using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.Effects;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Effects;
 
-[Collection("Engine")]
-public sealed class ContainerAnimationControllerTests : IDisposable
+public sealed class ContainerAnimationControllerTests : GameTest
 {
     // 1/32 s frames are exact in binary, so 0.5 s is exactly 16 frames and the 0.1 s recount falls between frames.
     private const float Frame = 1f / 32f;
@@ -20,15 +20,13 @@ public sealed class ContainerAnimationControllerTests : IDisposable
 
     public ContainerAnimationControllerTests()
     {
-        EventBus.ClearAllSubscriptions();
         host = new HeadlessHost { FrameTime = Frame };
         EventBus.OnInventoryChanged += CountRecount;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         host.Dispose();
-        EventBus.ClearAllSubscriptions();
     }
 
     [Fact]

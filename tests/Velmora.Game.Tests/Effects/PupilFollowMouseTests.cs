@@ -4,11 +4,11 @@ using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.Effects;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Effects;
 
-[Collection("Engine")]
-public sealed class PupilFollowMouseTests : IDisposable
+public sealed class PupilFollowMouseTests : GameTest
 {
     // The eye sits at the canvas centre, which the headless 1920×1080 window shows at (960, 540), scale 1.
     private static readonly Vector2 EyeCentre = new(960f, 540f);
@@ -17,14 +17,12 @@ public sealed class PupilFollowMouseTests : IDisposable
 
     public PupilFollowMouseTests()
     {
-        EventBus.ClearAllSubscriptions();
         host = new HeadlessHost();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         host.Dispose();
-        EventBus.ClearAllSubscriptions();
     }
 
     public static TheoryData<float, float, float, float> TargetCases => new()

@@ -2,17 +2,17 @@ using System.Numerics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Game.Gameplay;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
+using Velmora.Game.Gameplay;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Gameplay;
 
 /// <summary>The drag stats panel and the bin tint, following real drags and the raw hub signals.</summary>
-[Collection("Engine")]
-public sealed class DragFeedbackWidgetTests
+public sealed class DragFeedbackWidgetTests : GameTest
 {
     private static readonly Color DesignerBin = new(0.2f, 0.9f, 0.2f, 1f);
     private static readonly Color White = new(1f, 1f, 1f, 1f);

@@ -8,8 +8,7 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Gameplay;
 
-[Collection("Engine")]
-public sealed class HumanImageChangerTests
+public sealed class HumanImageChangerTests : GameTest
 {
     [Fact]
     public void A_folder_with_one_picture_gives_every_human_that_picture()
@@ -44,7 +43,6 @@ public sealed class HumanImageChangerTests
         public Run(ContentFolder content)
         {
             this.content = content;
-            EventBus.ClearAllSubscriptions();
             Host = new HeadlessHost(contentRoot: Path.Combine(content.Root, "Resources"));
         }
 
@@ -68,7 +66,6 @@ public sealed class HumanImageChangerTests
         public void Dispose()
         {
             Host.Dispose();
-            EventBus.ClearAllSubscriptions();
             Directory.Delete(content.Root, recursive: true);
         }
     }

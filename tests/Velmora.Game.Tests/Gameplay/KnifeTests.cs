@@ -10,8 +10,7 @@ using Velmora.Game.Tests.TestSupport;
 namespace Velmora.Game.Tests.Gameplay;
 
 /// <summary>The knife in the real "Game" scene, dragged by the pointer onto humans and elsewhere.</summary>
-[Collection("Engine")]
-public sealed class KnifeTests
+public sealed class KnifeTests : GameTest
 {
     [Theory]
     [InlineData(5, true)]

@@ -9,8 +9,7 @@ using Velmora.Game.Tests.TestSupport;
 namespace Velmora.Game.Tests.Managers;
 
 /// <summary>The board manager and the day panel on the real scene, with pinned records and requirements.</summary>
-[Collection("Engine")]
-public sealed class BoardDayCycleTests
+public sealed class BoardDayCycleTests : GameTest
 {
     [Theory]
     [InlineData(0, " +0", false)]

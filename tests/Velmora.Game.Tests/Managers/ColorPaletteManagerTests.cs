@@ -6,8 +6,7 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class ColorPaletteManagerTests
+public sealed class ColorPaletteManagerTests : GameTest
 {
     private static ColorPaletteManager Create(CoreTestHost test, List<ColorPaletteManager.ColorPalette>? palettes, int index)
     {

@@ -11,8 +11,7 @@ namespace Velmora.Game.Tests.Managers;
 /// The order of the day-end handlers across games: the data manager always first; in the game in which the
 /// catalogue is first used the board manager comes before it, in every later game after it.
 /// </summary>
-[Collection("Engine")]
-public sealed class DayEndOrderTests
+public sealed class DayEndOrderTests : GameTest
 {
     /// <summary>Stands in for the board manager: subscribes when created and notes what it sees.</summary>
     private sealed class BoardProbe : Behaviour

@@ -3,12 +3,11 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class EmptyCollectionTests : IDisposable
+public sealed class EmptyCollectionTests : GameTest
 {
     private readonly FlowRig rig = FlowRig.InGame(collectionHumans: 0);
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     [Fact]
     public void A_scene_without_collection_humans_is_never_won_by_a_sacrifice()

@@ -1,15 +1,11 @@
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class EventBusTests : IDisposable
+public sealed class EventBusTests : GameTest
 {
     private readonly List<string> calls = new();
-
-    public EventBusTests() => EventBus.ClearAllSubscriptions();
-
-    public void Dispose() => EventBus.ClearAllSubscriptions();
 
     /// <summary>A listener object; handlers are its instance methods, as in the game.</summary>
     public sealed class Listener(string name, List<string> calls)

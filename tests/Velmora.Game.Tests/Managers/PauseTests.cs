@@ -5,15 +5,14 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class PauseTests : IDisposable
+public sealed class PauseTests : GameTest
 {
     private const string PauseButton = "Canvas/GameUI/TopBar/PauseButton";
     private const string ContinueButton = "Canvas/PausePanel/Card/Continue";
 
     private readonly FlowRig rig = FlowRig.InGame();
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     private static GameStateManager State => GameStateManager.Instance!;
 

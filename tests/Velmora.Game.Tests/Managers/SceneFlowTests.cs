@@ -5,12 +5,11 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class SceneFlowTests : IDisposable
+public sealed class SceneFlowTests : GameTest
 {
     private readonly FlowRig rig = new();
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     private void StartFromMenu()
     {

@@ -5,14 +5,13 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class UIScreenManagerTests : IDisposable
+public sealed class UIScreenManagerTests : GameTest
 {
     private const string Ritual = "Canvas/GameUI/TopBar/RitualButton";
 
     private readonly FlowRig rig = FlowRig.InGame();
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     private bool Shown(string path) => rig.Object(path).activeSelf;
 

@@ -8,8 +8,7 @@ using Velmora.Game.Tests.TestSupport;
 namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>The flow parts added to the real game scene, reached from the real menu.</summary>
-[Collection("Engine")]
-public sealed class GameFlowInGameSceneTests : IDisposable
+public sealed class GameFlowInGameSceneTests : GameTest
 {
     private readonly FlowRig rig = new(r => r.Host.Engine.Scenes.Register(GameSceneManager.GameSceneName, GameSceneBuilder.Build));
 
@@ -20,7 +19,7 @@ public sealed class GameFlowInGameSceneTests : IDisposable
         rig.Host.StepFrames(2);
     }
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     [Fact]
     public void Every_place_of_the_game_scene_gets_its_part()

@@ -6,8 +6,7 @@ using Velmora.Game.Tests.TestSupport;
 namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>The real "Game" scene played headless through pointer events at the widgets' screen positions.</summary>
-[Collection("Engine")]
-public sealed class GameScenePlayTests
+public sealed class GameScenePlayTests : GameTest
 {
     [Fact]
     public void Fulfilling_a_human_by_moving_an_organ_then_ending_the_day_pays_and_replaces_it()

@@ -4,14 +4,13 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Scenes;
 
-[Collection("Engine")]
-public sealed class MenuSceneTests : IDisposable
+public sealed class MenuSceneTests : GameTest
 {
     private readonly FlowRig rig = new();
 
     public MenuSceneTests() => rig.Host.Step();
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     [Theory]
     [InlineData("Canvas/Difficulty", new[] { "Easy", "Normal", "Hard", "Custom" })]

@@ -14,8 +14,7 @@ namespace Velmora.Game.Tests.Scenes;
 /// The shipped layouts as a player sees them: what a widget shows is not hidden under a widget drawn after it,
 /// not cut off at the window's edge, and captions fit their boxes in both languages.
 /// </summary>
-[Collection("Engine")]
-public sealed class SceneLayoutTests
+public sealed class SceneLayoutTests : GameTest
 {
     /// <summary>
     /// The headless measurer gives every character 0.55 em; the game's font is about a tenth narrower on these

@@ -18,17 +18,15 @@ namespace Velmora.Game.Tests.Scenes;
 /// (about 2.3 KB a frame for the shipped tracks), which no code of ours can take back; the menu frame benchmark
 /// shows that figure. Everything else in the frame is ours.</para>
 /// </summary>
-[Collection("Engine")]
-public sealed class SteadyFrameAllocationTests : IDisposable
+public sealed class SteadyFrameAllocationTests : GameTest
 {
     private const int MeasuredFrames = 120;
 
     private HeadlessHost? host;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         host?.Dispose();
-        EventBus.ClearAllSubscriptions();
     }
 
     [Theory]
@@ -132,7 +130,6 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     private HeadlessHost OpenMenu()
     {
-        EventBus.ClearAllSubscriptions();
         host = new HeadlessHost();
         host.LoadScene(GameSetup.Install(host.Engine));
         host.StepSeconds(1f);
@@ -143,7 +140,6 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     /// <summary>The game scene as the player reaches it: from the menu's Play button.</summary>
     private HeadlessHost OpenGame()
     {
-        EventBus.ClearAllSubscriptions();
         host = new HeadlessHost();
         host.LoadScene(GameSetup.Install(host.Engine));
         host.StepSeconds(0.5f);

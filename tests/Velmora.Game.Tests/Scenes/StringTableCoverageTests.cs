@@ -6,8 +6,7 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>Every caption a shipped scene binds has a text in both languages.</summary>
-[Collection("Engine")]
-public sealed class StringTableCoverageTests
+public sealed class StringTableCoverageTests : GameTest
 {
     private static readonly string TableFolder = Path.Combine(AppContext.BaseDirectory, "Content", "Localization");
 

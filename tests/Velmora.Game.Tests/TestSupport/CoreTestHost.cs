@@ -18,11 +18,9 @@ internal sealed class CoreTestHost : IDisposable
 
     public CoreTestHost(ContentFolder? content = null, IRandomSource? random = null)
     {
-        EventBus.ClearAllSubscriptions();
         ownedContent = content?.Root;
         ContentRoot = content?.Root ?? ContentFolder.ShippedRoot;
         Host = new HeadlessHost(contentRoot: Path.Combine(ContentRoot, "Resources"));
-        Log.AddSink(Logs);
         if (random is not null)
         {
             GameRandom.Use(random);
@@ -33,7 +31,7 @@ internal sealed class CoreTestHost : IDisposable
 
     public string ContentRoot { get; }
 
-    public CaptureLogSink Logs { get; } = new();
+    public CaptureLogSink Logs => Host.Logs;
 
     /// <summary>A store that reads the preference file as a later launch would.</summary>
     public PreferenceStore ReopenPreferences() => new(Host.DataDirectory);
@@ -44,9 +42,6 @@ internal sealed class CoreTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EventBus.ClearAllSubscriptions();
-        Log.RemoveSink(Logs);
-        GameRandom.Reset();
         if (ownedContent is not null)
         {
             Directory.Delete(ownedContent, recursive: true);

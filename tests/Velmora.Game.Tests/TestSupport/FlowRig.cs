@@ -19,7 +19,6 @@ internal sealed class FlowRig : IDisposable
 {
     public FlowRig(Action<FlowRig>? beforeMenu = null, string? startupLocale = null, bool loadMenu = true)
     {
-        EventBus.ClearAllSubscriptions();
         Host = new HeadlessHost(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"));
         if (startupLocale is not null)
         {
@@ -97,6 +96,5 @@ internal sealed class FlowRig : IDisposable
     {
         Journal.Dispose();
         Host.Dispose();
-        EventBus.ClearAllSubscriptions();
     }
 }

@@ -19,7 +19,6 @@ internal sealed class GameSceneHost : IDisposable
 {
     public GameSceneHost(IRandomSource? random = null, bool load = true)
     {
-        EventBus.ClearAllSubscriptions();
         Host = new HeadlessHost();
         if (random is not null)
         {
@@ -119,7 +118,5 @@ internal sealed class GameSceneHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EventBus.ClearAllSubscriptions();
-        GameRandom.Reset();
     }
 }

@@ -10,14 +10,13 @@ using static Velmora.Game.UI.AudioButton;
 
 namespace Velmora.Game.Tests.UI;
 
-[Collection("Engine")]
-public sealed class AudioButtonTests : IDisposable
+public sealed class AudioButtonTests : GameTest
 {
     private readonly FlowRig rig = new();
 
     public AudioButtonTests() => rig.Host.Step();
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     private static AudioManager Audio => AudioManager.Instance!;
 

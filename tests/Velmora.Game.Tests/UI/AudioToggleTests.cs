@@ -8,8 +8,7 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
-[Collection("Engine")]
-public sealed class AudioToggleTests
+public sealed class AudioToggleTests : GameTest
 {
     private static readonly string[] DifficultyToggles = ["Easy", "Normal", "Hard", "Custom"];
 

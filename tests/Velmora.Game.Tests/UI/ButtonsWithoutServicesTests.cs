@@ -9,8 +9,7 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Tests.UI;
 
 /// <summary>A first scene with only the scene switcher: no audio service, no palette.</summary>
-[Collection("Engine")]
-public sealed class ButtonsWithoutServicesTests : IDisposable
+public sealed class ButtonsWithoutServicesTests : GameTest
 {
     private readonly FlowRig rig = new(r => r.Host.Engine.Scenes.Register("Bare", BuildBare), loadMenu: false);
 
@@ -20,7 +19,7 @@ public sealed class ButtonsWithoutServicesTests : IDisposable
         rig.Host.Step();
     }
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     private static void BuildBare()
     {

@@ -8,8 +8,7 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
-[Collection("Engine")]
-public sealed class CustomDifficultyUITests
+public sealed class CustomDifficultyUITests : GameTest
 {
     private const string Panel = "Canvas/CustomDifficulty";
 

@@ -6,8 +6,7 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
-[Collection("Engine")]
-public sealed class LocalizedTMPTests : IDisposable
+public sealed class LocalizedTMPTests : GameTest
 {
     private readonly LabelRig rig = new(
         ("en", "{\"hello\":\"Hello world\",\"bye\":\"Goodbye\",\"blank\":\"Present\"}"),
@@ -15,7 +14,7 @@ public sealed class LocalizedTMPTests : IDisposable
         ("ru-RU", "{\"hello\":\"Привет, мир\"}"),
         ("RU", "{\"hello\":\"ПРИВЕТ\"}"));
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     [Theory]
     [InlineData("ru", "Привет мир", -42f, 42f)]

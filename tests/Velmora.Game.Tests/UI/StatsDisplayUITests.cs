@@ -9,8 +9,7 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Tests.UI;
 
 /// <summary>The stat lines of the real scene's first container.</summary>
-[Collection("Engine")]
-public sealed class StatsDisplayUITests
+public sealed class StatsDisplayUITests : GameTest
 {
     private static readonly string[] Stats = ["Mind", "Soul", "Body"];
 

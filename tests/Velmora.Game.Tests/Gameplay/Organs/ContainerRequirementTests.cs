@@ -7,8 +7,7 @@ using Velmora.Game.Tests.TestSupport;
 namespace Velmora.Game.Tests.Gameplay.Organs;
 
 /// <summary>How a container sets its requirements before its first frame.</summary>
-[Collection("Engine")]
-public sealed class ContainerRequirementTests
+public sealed class ContainerRequirementTests : GameTest
 {
     [Theory]
     [InlineData(0, 4, 0, 5)]   // lower, upper: both ends can come

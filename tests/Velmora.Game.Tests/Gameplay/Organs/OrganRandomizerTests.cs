@@ -8,8 +8,7 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Gameplay.Organs;
 
-[Collection("Engine")]
-public sealed class OrganRandomizerTests
+public sealed class OrganRandomizerTests : GameTest
 {
     private static string Organ(string kind, string quality, int mind = 1, string category = "Organ") =>
         $"{{\"obj_type\":\"{kind}\",\"category_type\":\"{category}\",\"quality_type\":\"{quality}\",\"mind\":{mind},\"soul\":0,\"body\":0}}";

@@ -4,8 +4,7 @@ using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Gameplay.Organs;
 
-[Collection("Engine")]
-public sealed class OrganStatsSummarizerTests
+public sealed class OrganStatsSummarizerTests : GameTest
 {
     // Only the container's own recount writes the six values; the test sets them the same way, through the setters.
     private static void Set(OrganStatsSummarizer container, int totalMind, int totalSoul, int totalBody, int req)

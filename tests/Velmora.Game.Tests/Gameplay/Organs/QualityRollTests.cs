@@ -1,9 +1,10 @@
 using Velmora.Game.BalanceData;
 using Velmora.Game.Gameplay.Organs;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Gameplay.Organs;
 
-public sealed class QualityRollTests
+public sealed class QualityRollTests : GameTest
 {
     private static List<QualityWeight> WeightsOnDay(float day)
     {

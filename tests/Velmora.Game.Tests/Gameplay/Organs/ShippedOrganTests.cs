@@ -1,9 +1,10 @@
 using Velmora.Engine.Storage;
 using Velmora.Game.Gameplay.Organs;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.Gameplay.Organs;
 
-public sealed class ShippedOrganTests
+public sealed class ShippedOrganTests : GameTest
 {
     private static readonly string OrganFolder = Path.Combine(AppContext.BaseDirectory, "Content", "Resources", "ScriptableOrgans");
 

@@ -6,11 +6,10 @@ using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.Gameplay.Drag_n_Drop;
 
 /// <summary>The swap buttons between neighbouring humans, clicked by the pointer.</summary>
-[Collection("Engine")]
-public sealed class ContainerSwapTests
+public sealed class ContainerSwapTests : GameTest
 {
     private static readonly string[] SlotNames = ["BrainSlot", "LungsSlot", "HeartSlot", "GutSlot"];
 

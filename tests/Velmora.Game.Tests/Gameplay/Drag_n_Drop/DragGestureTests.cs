@@ -3,12 +3,12 @@ using Velmora.Engine.Objects;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.Gameplay.Drag_n_Drop;
 
 /// <summary>The press, the threshold and the lift of a drag, played through pointer events on a small board.</summary>
-[Collection("Engine")]
-public sealed class DragGestureTests
+public sealed class DragGestureTests : GameTest
 {
     private static readonly Vector2 SlotAt = new(-300, 0);
 

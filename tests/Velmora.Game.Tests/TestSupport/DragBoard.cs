@@ -11,7 +11,7 @@ using Velmora.Game.Managers;
 using Velmora.Game.Scenes;
 using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.TestSupport;
 
 /// <summary>
 /// A small board built as a scene on the headless host: one canvas (1920×1080 at scale 1, so window pixels are
@@ -40,7 +40,6 @@ internal sealed class DragBoard : IDisposable
     /// <param name="sprites">Organ sprite names copied into the content (all shipped ones by default; empty for none).</param>
     public DragBoard(ObjectType[]? kinds = null, string[]? sprites = null)
     {
-        EventBus.ClearAllSubscriptions();
         foreach (var r in Records)
         {
             if (kinds is not null && Array.IndexOf(kinds, r.kind) < 0)
@@ -191,7 +190,6 @@ internal sealed class DragBoard : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EventBus.ClearAllSubscriptions();
         try
         {
             Directory.Delete(content.Root, recursive: true);

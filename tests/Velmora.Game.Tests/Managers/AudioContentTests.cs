@@ -7,27 +7,13 @@ using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 using static Velmora.Game.Managers.AudioManager;
 
-namespace Velmora.Game.Tests.Audio;
+namespace Velmora.Game.Tests.Managers;
 
 /// <summary>The shipped sounds decode, and the designer data wires them the way the game needs.</summary>
-[Collection("Engine")]
-public sealed class AudioContentTests : IDisposable
+public sealed class AudioContentTests : GameTest
 {
     private readonly HeadlessHost host = new(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"));
-    private readonly CaptureLogSink log = new();
-
-    public AudioContentTests()
-    {
-        EventBus.ClearAllSubscriptions();
-        Log.AddSink(log);
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(log);
-        host.Dispose();
-        EventBus.ClearAllSubscriptions();
-    }
+    protected override void Dispose(bool disposing) => host.Dispose();
 
     [Theory]
     [InlineData(AudioDesignerData.VoicesFolder, 3)]
@@ -40,7 +26,7 @@ public sealed class AudioContentTests : IDisposable
 
         Assert.True(clips.Count >= atLeast, $"{folder} holds {clips.Count} clips");
         Assert.All(clips, c => Assert.InRange(c.length, 0.02f, 40f));
-        Assert.Empty(log.Messages(LogLevel.Warning));
+        Assert.Empty(host.Logs.Messages(LogLevel.Warning));
     }
 
     [Fact]
@@ -92,6 +78,6 @@ public sealed class AudioContentTests : IDisposable
         manager.PlayRandomSoundFromFolder(AudioDesignerData.VoicesFolder);
         manager.PlaySound(SoundType.ButtonClick);
         host.StepSeconds(0.5f);
-        Assert.Empty(log.Messages(LogLevel.Warning));
+        Assert.Empty(host.Logs.Messages(LogLevel.Warning));
     }
 }

@@ -6,7 +6,7 @@ using Velmora.Engine.Objects;
 using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Audio;
+namespace Velmora.Game.Tests.TestSupport;
 
 /// <summary>
 /// A headless engine with one audio manager built the way a scene builds it (designer fields set
@@ -14,16 +14,12 @@ namespace Velmora.Game.Tests.Audio;
 /// </summary>
 internal sealed class AudioRig : IDisposable
 {
-    private readonly CaptureLogSink log = new();
-
     public AudioRig(Action<AudioManager>? design = null, Action<string>? content = null, params int[] draws)
     {
-        EventBus.ClearAllSubscriptions();
         ContentRoot = Path.Combine(Path.GetTempPath(), "velmora-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ContentRoot);
         content?.Invoke(ContentRoot);
         Host = new HeadlessHost(contentRoot: ContentRoot);
-        Log.AddSink(log);
         if (draws.Length > 0)
         {
             Random = new ScriptedRandom().Ints(draws);
@@ -52,7 +48,7 @@ internal sealed class AudioRig : IDisposable
     /// <summary>The last mixed block of the silent output (interleaved stereo).</summary>
     public ReadOnlySpan<float> LastBlock => ((SilentAudioOutput)Host.Engine.Audio.Output).LastBlock;
 
-    public IReadOnlyList<string> Warnings => log.Messages(LogLevel.Warning);
+    public IReadOnlyList<string> Warnings => Host.Logs.Messages(LogLevel.Warning);
 
     public static AudioClip Clip(string name, float seconds, float value = 0.25f)
     {
@@ -86,10 +82,7 @@ internal sealed class AudioRig : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
         Host.Dispose();
-        GameRandom.Reset();
-        EventBus.ClearAllSubscriptions();
         try
         {
             Directory.Delete(ContentRoot, recursive: true);

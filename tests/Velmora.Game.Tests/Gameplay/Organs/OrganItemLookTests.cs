@@ -6,12 +6,12 @@ using Velmora.Engine.UI;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.Gameplay.Organs;
 
 /// <summary>What an organ shows of its record, its hover, its animator, and its failures of designer data.</summary>
-[Collection("Engine")]
-public sealed class OrganItemLookTests
+public sealed class OrganItemLookTests : GameTest
 {
     private SlotController slot = null!;
     private OrganItem organ = null!;

@@ -2,12 +2,12 @@ using System.Numerics;
 using Velmora.Engine.Objects;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
+using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.Gameplay.Organs;
 
 /// <summary>The organ's drop rule and the hub signals of each way a drag can end.</summary>
-[Collection("Engine")]
-public sealed class OrganDropRuleTests
+public sealed class OrganDropRuleTests : GameTest
 {
     private static readonly Vector2 Nowhere = new(960, 1000);
 

@@ -2,12 +2,12 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Storage;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 using static Velmora.Game.Managers.AudioManager;
 
-namespace Velmora.Game.Tests.Audio;
+namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class AudioManagerTests
+public sealed class AudioManagerTests : GameTest
 {
     private static readonly string[] Keys = [MASTER_VOLUME_PARAM, MUSIC_VOLUME_PARAM, SFX_VOLUME_PARAM, UI_VOLUME_PARAM];
 

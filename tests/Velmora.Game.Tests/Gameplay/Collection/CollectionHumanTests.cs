@@ -6,14 +6,13 @@ using Velmora.Game.Managers;
 using Velmora.Game.Scenes;
 using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.Gameplay.Collection;
 
 /// <summary>
 /// The collection screen of the real "Game" scene: the first collection human (category Organ, requirements from
 /// the preset) is fed one spare heart from the shelf by the pointer, and sacrificed with its button.
 /// </summary>
-[Collection("Engine")]
-public sealed class CollectionHumanTests
+public sealed class CollectionHumanTests : GameTest
 {
     [Fact]
     public void Collection_humans_take_their_category_and_the_presets_requirements_and_start_empty_with_no_button()

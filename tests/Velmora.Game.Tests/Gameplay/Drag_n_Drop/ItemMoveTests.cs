@@ -3,16 +3,16 @@ using Velmora.Engine.Objects;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.Gameplay.Drag_n_Drop;
 
 /// <summary>
 /// The glide back and the swap on a fixed 1/16 s clock: a 0.25 s move eases out as 1 − (1 − t)³ with its first
 /// step inside the release, reaches its target on the fourth frame and places on the fifth. Also: moves that
 /// finish when their item is disabled, and slots that count as occupied while a move heads for them.
 /// </summary>
-[Collection("Engine")]
-public sealed class ItemMoveTests
+public sealed class ItemMoveTests : GameTest
 {
     private static readonly Vector2 Nowhere = new(960, 1000);
 

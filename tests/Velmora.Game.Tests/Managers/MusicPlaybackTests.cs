@@ -1,11 +1,11 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Timing;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Audio;
+namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class MusicPlaybackTests
+public sealed class MusicPlaybackTests : GameTest
 {
     private static AudioClip[] Tracks(string prefix, int count, float seconds = 1f)
     {

@@ -2,12 +2,12 @@ using Velmora.Engine.Objects;
 using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
 using Velmora.Game.Managers;
+using Velmora.Game.Tests.TestSupport;
 using static Velmora.Game.Managers.AudioManager;
 
-namespace Velmora.Game.Tests.Audio;
+namespace Velmora.Game.Tests.Managers;
 
-[Collection("Engine")]
-public sealed class SettingsManagerTests : IDisposable
+public sealed class SettingsManagerTests : GameTest
 {
     private readonly AudioRig rig;
     private SettingsManager panel = null!;
@@ -17,7 +17,7 @@ public sealed class SettingsManagerTests : IDisposable
 
     public SettingsManagerTests() => rig = new AudioRig(AudioRig.Groups);
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     private AudioManager Audio => rig.Manager;
 

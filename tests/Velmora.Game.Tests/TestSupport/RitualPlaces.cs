@@ -9,7 +9,7 @@ using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.TestSupport;
 
 /// <summary>The knife, swap buttons and collection screen of the real "Game" scene, found the way a player sees them.</summary>
 internal static class RitualPlaces

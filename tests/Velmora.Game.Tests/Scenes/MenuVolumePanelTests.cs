@@ -4,11 +4,10 @@ using Velmora.Game.Managers;
 using Velmora.Game.Tests.TestSupport;
 using static Velmora.Game.Managers.AudioManager;
 
-namespace Velmora.Game.Tests.Audio;
+namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>The volume panel as the menu builds it: its sliders, and the buttons bound to reset and close.</summary>
-[Collection("Engine")]
-public sealed class MenuVolumePanelTests : IDisposable
+public sealed class MenuVolumePanelTests : GameTest
 {
     private const string Card = "Canvas/VolumePanel/Card/";
 
@@ -21,7 +20,7 @@ public sealed class MenuVolumePanelTests : IDisposable
         rig.Host.Step();
     }
 
-    public void Dispose() => rig.Dispose();
+    protected override void Dispose(bool disposing) => rig.Dispose();
 
     private Slider Slider(string row) => rig.Get<Slider>(Card + row + "/Slider");
 
