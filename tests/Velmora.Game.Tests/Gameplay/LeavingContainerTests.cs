@@ -11,8 +11,7 @@ namespace Velmora.Game.Tests.Gameplay;
 /// leaving it takes no pointer input, and no organ is ever left outside every slot, whatever the player does then.
 /// Played through pointer events in the real "Game" scene, frame by frame with the board rules checked each frame.
 /// </summary>
-[Collection("Engine")]
-public sealed class LeavingContainerTests
+public sealed class LeavingContainerTests : GameTest
 {
     public enum Departure
     {
