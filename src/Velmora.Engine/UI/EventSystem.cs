@@ -6,7 +6,9 @@ namespace Velmora.Engine.UI;
 
 /// <summary>
 /// Pointer events for the one pointer (primary mouse button), run once per frame in the engine's
-/// pointer-event stage. Each frame, in this order:
+/// pointer-event stage. Each button change the host reported since the last frame is handled in order,
+/// at the position of its moment (the pointer moves there, then presses or releases), and finally the
+/// pointer moves to where it is now. Each step, in this order:
 /// <list type="number">
 /// <item>hover: the hit test's object and its parents are the hovered chain; objects that left it get
 /// exit (deepest first), objects that joined get enter (deepest first);</item>
@@ -20,7 +22,7 @@ namespace Velmora.Engine.UI;
 /// nearest drop handler under the pointer and end-drag on the drag object.</item>
 /// </list>
 /// Every event carries a hit test made when the event is generated, before its handlers run; it is
-/// repeated within the frame only after handlers ran. Handlers of disabled components are skipped; a
+/// repeated within the frame only after the pointer moved or handlers ran. Handlers of disabled components are skipped; a
 /// throwing handler is logged with its object and event, and the other handlers still run.
 /// </summary>
 public sealed class EventSystem : IFrameStage
@@ -43,7 +45,8 @@ public sealed class EventSystem : IFrameStage
     private readonly List<GameObject> newChain = new(8);
     private readonly List<List<Component>> snapshots = [];
     private int dispatchDepth;
-    private bool handlersRan = true;
+    // The last hit test is out of date: the pointer moved or a handler ran since it was made.
+    private bool hitStale = true;
     private bool pressed;
     private GameObject? clickTarget;
     private GameObject? selected;
@@ -80,42 +83,63 @@ public sealed class EventSystem : IFrameStage
     public void RunStage(EngineCore core)
     {
         var input = core.Input;
-        var position = input.PointerPosition;
-        data.delta = position - data.position;
-        data.position = position;
-        handlersRan = true;
+        var present = input.PointerPresent;
+        data.delta = Vector2.Zero;
+        // Handlers of other stages may have changed the tree since the last hit test.
+        hitStale = true;
 
-        RefreshHit(input.PointerPresent);
-        UpdateHover();
-
-        if (input.PrimaryPressedThisFrame && !pressed)
+        // Every button change since the last frame, in order, each at the position of its moment, so a
+        // release and a new press between two frames give two full clicks.
+        var count = input.PrimaryTransitionCount;
+        for (var i = 0; i < count; i++)
         {
-            RefreshHit(input.PointerPresent);
-            Press();
+            var transition = input.GetPrimaryTransition(i);
+            MoveTo(transition.Position, present);
+            if (transition.Down && !pressed)
+            {
+                RefreshHit(present);
+                Press();
+            }
+            else if (!transition.Down && pressed)
+            {
+                RefreshHit(present);
+                Release();
+                RefreshHit(present);
+                UpdateHover();
+            }
         }
+
+        MoveTo(input.PointerPosition, present);
+    }
+
+    /// <summary>Moves the pointer: hover follows the new hit, and a held press drags.</summary>
+    private void MoveTo(Vector2 position, bool present)
+    {
+        var moved = position != data.position;
+        if (moved)
+        {
+            data.delta = position - data.position;
+            data.position = position;
+            hitStale = true;
+        }
+
+        RefreshHit(present);
+        UpdateHover();
 
         if (pressed && data.pointerDrag is not null)
         {
-            RefreshHit(input.PointerPresent);
-            ProcessDrag();
-        }
-
-        if (input.PrimaryReleasedThisFrame && pressed)
-        {
-            RefreshHit(input.PointerPresent);
-            Release();
-            RefreshHit(input.PointerPresent);
-            UpdateHover();
+            RefreshHit(present);
+            ProcessDrag(moved);
         }
     }
 
     private void RefreshHit(bool pointerPresent)
     {
-        if (!handlersRan)
+        if (!hitStale)
         {
             return;
         }
-        handlersRan = false;
+        hitStale = false;
         var hit = pointerPresent ? hitTester.Raycast(data.position) : null;
         data.pointerCurrentRaycast = new RaycastResult(hit, data.position);
     }
@@ -196,7 +220,7 @@ public sealed class EventSystem : IFrameStage
         }
     }
 
-    private void ProcessDrag()
+    private void ProcessDrag(bool moved)
     {
         var dragTarget = data.pointerDrag!;
         if (!data.dragging)
@@ -208,7 +232,7 @@ public sealed class EventSystem : IFrameStage
             data.dragging = true;
             Execute(dragTarget, BeginDrag, "begin drag");
         }
-        if (data.delta != Vector2.Zero && data.pointerDrag.IsAlive())
+        if (moved && data.pointerDrag.IsAlive())
         {
             Execute(dragTarget, DragMove, "drag");
         }
@@ -280,7 +304,7 @@ public sealed class EventSystem : IFrameStage
     private void Execute<T>(GameObject go, Action<T, PointerEventData> call, string step)
         where T : class
     {
-        handlersRan = true;
+        hitStale = true;
         if (dispatchDepth == snapshots.Count)
         {
             snapshots.Add(new List<Component>(8));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Rendering;
@@ -147,6 +148,54 @@ public sealed class PointerEventTests : UiFixture
         Host.Step();
         Assert.Equal(new[] { "Left:enter", "Left:exit" }, journal);
         Assert.False(Ui.EventSystem.IsPointerOverGameObject());
+    }
+
+    // Scripts of button changes the host reports: "D x,y" presses and "U x,y" releases at a point,
+    // "|" runs a frame. Everything between two frames must reach the handlers, in order.
+    [Theory]
+    [InlineData("D150,150 U150,150 D150,150 U150,150 |",
+        "Left:enter Left:down Left:up Left:click Left:down Left:up Left:click")]
+    [InlineData("D150,150 U150,150 D600,150 U600,150 |",
+        "Left:enter Left:down Left:up Left:click Left:exit Right:enter Right:down Right:up Right:click")]
+    [InlineData("D150,150 | U150,150 D150,150 | U150,150 |",
+        "Left:enter Left:down Left:up Left:click Left:down Left:up Left:click")]
+    [InlineData("D150,150 U600,150 |", "Left:enter Left:down Left:exit Right:enter Left:up")]
+    [InlineData("D150,150 | U600,150 D600,150 U150,150 |",
+        "Left:enter Left:down Left:exit Right:enter Left:up Right:down Right:exit Left:enter Right:up")]
+    public void Every_press_and_release_between_two_frames_arrives_in_order_at_its_own_point(string script, string expected)
+    {
+        Add<PointerRecorder>(left);
+        Add<PointerRecorder>(right);
+        foreach (var token in script.Split(' '))
+        {
+            if (token == "|")
+            {
+                Host.Step();
+                continue;
+            }
+
+            var xy = token[1..].Split(',');
+            Host.Engine.Input.SetPointer(new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)));
+            Host.Engine.Input.SetPrimary(token[0] == 'D');
+        }
+
+        Assert.Equal(expected.Split(' '), journal);
+    }
+
+    [Fact]
+    public void A_drag_pressed_and_released_between_two_frames_still_drops()
+    {
+        Add<DragRecorder>(left).OnBegin = () => left.raycastTarget = false;
+        Add<DragRecorder>(right);
+        Host.Engine.Input.SetPointer(new Vector2(150, 150));
+        Host.Engine.Input.SetPrimary(true);
+        Host.Engine.Input.SetPointer(new Vector2(600, 150));
+        Host.Engine.Input.SetPrimary(false);
+        Host.Step();
+
+        Assert.Equal(
+            new[] { "Left:enter", "Left:down", "Left:exit", "Right:enter", "Left:begin", "Left:drag", "Left:up", "Right:drop", "Left:end@Right" },
+            journal);
     }
 
     private sealed class ThrowingHandler : PointerRecorder, IPointerClickHandler
