@@ -19,7 +19,8 @@ namespace Velmora.Game.UI;
 /// (the sliders' value changes) write into the custom preset alone, which is then stored. The sliders can be
 /// moved only while the custom difficulty is selected: the difficulty toggles announce that, and at its start
 /// the panel shows the current difficulty's preset, locked unless it is the custom one, whichever of the
-/// toggles and the panel starts first.
+/// toggles and the panel starts first. The organ slider shows the easy, normal or hard risk for those presets;
+/// for the custom one it shows the risk whose drop table the preset holds, and stays put when it holds none.
 /// </remarks>
 public sealed class CustomDifficultyUI : Behaviour
 {
@@ -55,6 +56,9 @@ public sealed class CustomDifficultyUI : Behaviour
 
     /// <summary>The gauge: display only, never locked, no listener.</summary>
     public Slider difficultySlider = null!;
+
+    /// <summary>The drop tables of the risks -1, 0 and 1, as the organ slider writes them.</summary>
+    private static readonly GameBalance[] OrganRows = [OrganRow(-1), OrganRow(0), OrganRow(1)];
 
     /// <summary>The preset shown (one of the data manager's four; not a copy).</summary>
     private GameBalance? customBalance;
@@ -212,12 +216,50 @@ public sealed class CustomDifficultyUI : Behaviour
             case Difficulty.Hard:
                 Show(organSlider, -1f);
                 break;
+            case Difficulty.Custom:
+                if (MatchingOrganRisk(shown) is { } risk)
+                {
+                    Show(organSlider, risk);
+                }
+
+                break;
         }
 
         Show(karmaRewardSlider, shown.rewardForOne);
         RefreshLabels();
         RefreshPreview();
     }
+
+    /// <summary>
+    /// The organ risk (-1, 0 or 1) whose drop table the preset holds exactly, all fourteen weights and growths;
+    /// null when it holds a table of its own. The position of the organ slider is stored nowhere, so this is
+    /// how a restart finds it again.
+    /// </summary>
+    private static int? MatchingOrganRisk(GameBalance preset)
+    {
+        for (var risk = -1; risk <= 1; risk++)
+        {
+            if (SameDropTable(preset, OrganRows[risk + 1]))
+            {
+                return risk;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameBalance OrganRow(int risk)
+    {
+        var row = new GameBalance();
+        row.SetOrganMul(risk);
+        return row;
+    }
+
+    private static bool SameDropTable(GameBalance a, GameBalance b) =>
+        a.cursedBase == b.cursedBase && a.badBase == b.badBase && a.ordinaryBase == b.ordinaryBase && a.goodBase == b.goodBase
+        && a.rareBase == b.rareBase && a.epicBase == b.epicBase && a.legendaryBase == b.legendaryBase
+        && a.cursedMul == b.cursedMul && a.badMul == b.badMul && a.ordinaryMul == b.ordinaryMul && a.goodMul == b.goodMul
+        && a.rareMul == b.rareMul && a.epicMul == b.epicMul && a.legendaryMul == b.legendaryMul;
 
     private static void Show(Slider? slider, float value)
     {

@@ -85,6 +85,53 @@ public sealed class CustomDifficultyUITests : GameTest
         Assert.Same(Data.GetCustomBalance(), rig.Get<CustomDifficultyUI>(Panel).ShownBalance);
     }
 
+    /// <summary>
+    /// A restart with a stored custom preset: the organ slider shows the risk whose drop table the preset holds
+    /// (the slider's own position is stored nowhere), and the estimate reads that position.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    [InlineData(-1, -1f)]
+    [InlineData(null, -1f)] // a table of its own: the slider stays at its designer start
+    public void A_stored_custom_drop_table_sets_the_organ_slider_to_its_risk(int? storedRisk, float shown)
+    {
+        var preset = Velmora.Engine.Content.Resources.Load<GameBalance>(DataManager.BalanceFolder + "/GameBalance_CUSTOM")!.Clone();
+        if (storedRisk is { } risk)
+        {
+            preset.SetOrganMul(risk);
+        }
+        else
+        {
+            preset.SetOrganMul(1);
+            preset.rareMul = 0.06f;
+        }
+
+        var json = JsonRecords.ToJson(preset);
+        float gauge;
+        string verdict;
+        using (var restarted = new FlowRig(r =>
+        {
+            r.Host.Engine.Preferences.SetInt(DataManager.DifficultyKey, (int)Difficulty.Custom);
+            r.Host.Engine.Preferences.SetString(DataManager.CustomBalanceKey, json);
+        }))
+        {
+            restarted.Host.Step();
+            Assert.Equal(shown, SliderOf(restarted, "Organ").value);
+            Assert.Equal(json, JsonRecords.ToJson(Data.GetCustomBalance()!));
+            gauge = restarted.Get<CustomDifficultyUI>(Panel).difficultySlider.value;
+            verdict = restarted.Get<TextLabel>(Panel + "/Preview/Verdict").text;
+        }
+
+        // The same estimate as a player who moves the slider there on the shipped custom preset.
+        using var fresh = Menu(Difficulty.Custom);
+        var freshOrgan = SliderOf(fresh, "Organ");
+        freshOrgan.value = shown == 0f ? 1f : 0f;
+        freshOrgan.value = shown;
+        Assert.Equal(gauge, fresh.Get<CustomDifficultyUI>(Panel).difficultySlider.value);
+        Assert.Equal(verdict, fresh.Get<TextLabel>(Panel + "/Preview/Verdict").text);
+    }
+
     [Fact]
     public void A_players_drag_writes_the_custom_preset_stores_it_and_leaves_the_other_presets()
     {
