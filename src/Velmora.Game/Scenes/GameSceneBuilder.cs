@@ -100,8 +100,8 @@ public static class GameSceneBuilder
         MenuWidgets.Label(day, "DayLabel", "day_label", "Day", UiAnchor.Left, Vector2.Zero, new Vector2(100f, 90f), 40f, TextAlignment.Left);
         var counter = UiBuilder.Label(day, "DayCounter", "1", UiAnchor.Left, new Vector2(100f, 0f), new Vector2(90f, 90f), 48f,
             TextAlignment.Left, BoardLook.Gold);
-        var button = UiBuilder.Button(day, "EndDayButton", "End day", UiAnchor.Left, new Vector2(200f, 0f), new Vector2(320f, 80f));
-        button.transform.Find("Text")!.gameObject.AddComponent<LocalizedTMP>().translationKey = "end_day_button";
+        var button = MenuWidgets.SoundFirstButton(day, "EndDayButton", "end_day_button", "End day", UiAnchor.Left, new Vector2(200f, 0f),
+            new Vector2(320f, 80f));
         var dayPanel = day.gameObject.AddComponent<DayPanelController>();
         dayPanel.dayCounterText = counter;
         dayPanel.dayButton = button;

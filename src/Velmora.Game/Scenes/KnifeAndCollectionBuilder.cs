@@ -32,7 +32,6 @@ public static class KnifeAndCollectionBuilder
     public static readonly Vector2 KnifeSize = new(170f, 170f);
 
     private static readonly Color SwapRestTint = new(0.72f, 0.72f, 0.72f, 1f);
-    private static readonly Color SwapPressedTint = new(0.55f, 0.55f, 0.55f, 1f);
 
     /// <summary>
     /// Fills the knife places: the knife slot "KnifeSlot" and the cost place "TopBar/KnifeCost" under
@@ -79,7 +78,8 @@ public static class KnifeAndCollectionBuilder
                 continue;
             }
 
-            // Lighter than the cards beside it, dimmed at rest and full on hover, so it reads as a button.
+            // Lighter than the cards beside it and dimmed at rest, so it reads as a button; hover and press take
+            // the palette tints and the sounds of every other button.
             var background = place.gameObject.AddComponent<Image>();
             background.color = BoardLook.SwapButtonColor;
             var button = place.gameObject.AddComponent<Button>();
@@ -87,9 +87,8 @@ public static class KnifeAndCollectionBuilder
             var tints = ColorBlock.defaultColorBlock;
             tints.normalColor = SwapRestTint;
             tints.selectedColor = SwapRestTint;
-            tints.highlightedColor = Color.white;
-            tints.pressedColor = SwapPressedTint;
             button.colors = tints;
+            place.gameObject.AddComponent<AudioButton>();
             var picture = UiBuilder.Panel(place, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(36f, 36f), BoardLook.Teal, icon);
             picture.raycastTarget = false;
             var swap = place.gameObject.AddComponent<ContainerSwapButton>();
@@ -127,8 +126,8 @@ public static class KnifeAndCollectionBuilder
 
             var rect = (RectTransform)human.transform;
             CategoryTag(rect, category);
-            var button = UiBuilder.Button(rect, "SacrificeButton", "Sacrifice", UiAnchor.Top, new Vector2(0f, 530f), new Vector2(320f, 70f), fontSize: 36f);
-            button.transform.Find("Text")!.gameObject.AddComponent<LocalizedTMP>().translationKey = "sacrifice_button";
+            var button = MenuWidgets.SoundFirstButton(rect, "SacrificeButton", "sacrifice_button", "Sacrifice", UiAnchor.Top, new Vector2(0f, 530f),
+                new Vector2(320f, 70f), fontSize: 36f);
             button.gameObject.SetActive(false);
 
             var collectioned = human.AddComponent<HumanCollectioned>();

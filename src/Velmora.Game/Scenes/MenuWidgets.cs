@@ -27,6 +27,23 @@ public static class MenuWidgets
         return audio;
     }
 
+    /// <summary>
+    /// A board button with a caption bound to <paramref name="key"/>: an <see cref="AudioButton"/> without action
+    /// gives it the sounds and tints of every other button. The sound component comes before the button, so the
+    /// click sound plays before the button's own listeners run, even one that locks or hides the button.
+    /// </summary>
+    public static Button SoundFirstButton(Component parent, string name, string key, string caption, UiAnchor anchor, Vector2 position,
+        Vector2 size, float fontSize = 40f)
+    {
+        var background = UiBuilder.Panel(parent, name, anchor, position, size, UiBuilder.ButtonColor);
+        background.gameObject.AddComponent<AudioButton>();
+        var button = background.gameObject.AddComponent<Button>();
+        button.targetGraphic = background;
+        var text = UiBuilder.Label(background, "Text", caption, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize);
+        text.gameObject.AddComponent<LocalizedTMP>().translationKey = key;
+        return button;
+    }
+
     /// <summary>A toggle with an <see cref="AudioToggle"/> in <paramref name="group"/>.</summary>
     public static AudioToggle Toggle(Component parent, string name, AudioToggle.ToggleAction action, ToggleGroup group, UiAnchor anchor,
         Vector2 position, Vector2 size, bool isOn, string key = "")
