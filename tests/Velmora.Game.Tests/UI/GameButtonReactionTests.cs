@@ -3,7 +3,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
-using Velmora.Game.Tests.Gameplay;
 using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.UI;
@@ -13,14 +12,13 @@ namespace Velmora.Game.Tests.UI;
 /// button does: the palette's hover and pressed tints over their rest colour, the same disabled tint, the hover
 /// sound on entering and the click sound on a click.
 /// </summary>
-[Collection("Engine")]
-public sealed class GameButtonReactionTests : IDisposable
+public sealed class GameButtonReactionTests : GameTest
 {
     private const string Reference = "Canvas/TopBar/PauseButtonHolder/PauseButton";
 
     private readonly GameSceneHost scene = new();
 
-    public void Dispose() => scene.Dispose();
+    protected override void Dispose(bool disposing) => scene.Dispose();
 
     private static AudioManager Audio => AudioManager.Instance!;
 
