@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
@@ -77,7 +76,7 @@ internal sealed class GameSceneHost : IDisposable
     public static void SetRecord(OrganItem organ, int mind, int soul, int body)
     {
         var record = new GameOrgan { mind = mind, soul = soul, body = body, obj_type = organ.organType, category_type = CategoryType.Organ };
-        typeof(OrganItem).GetField("data", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(organ, record);
+        organ.Data = record;
     }
 
     /// <summary>Gives every organ on the board and the shelf the record (0, 0, 0).</summary>
@@ -94,10 +93,9 @@ internal sealed class GameSceneHost : IDisposable
     /// <summary>Pins a container's requirements, as if it had drawn them.</summary>
     public static void SetRequirements(OrganStatsSummarizer container, int mind, int soul, int body)
     {
-        foreach (var (property, value) in new[] { ("ReqMind", mind), ("ReqSoul", soul), ("ReqBody", body) })
-        {
-            typeof(OrganStatsSummarizer).GetProperty(property)!.SetValue(container, value);
-        }
+        container.ReqMind = mind;
+        container.ReqSoul = soul;
+        container.ReqBody = body;
     }
 
     /// <summary>Requirements that no board reaches, so that only the containers a test chooses are fulfilled.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.Gameplay;
@@ -73,7 +72,7 @@ internal static class RitualPlaces
     public static void SetRecord(OrganItem organ, CategoryType category, int mind, int soul, int body)
     {
         var record = new GameOrgan { mind = mind, soul = soul, body = body, obj_type = organ.organType, category_type = category };
-        typeof(OrganItem).GetField("data", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(organ, record);
+        organ.Data = record;
     }
 
     public static Vector2 SwapButtonPoint(this GameSceneHost game, string name) =>

@@ -54,8 +54,15 @@ public sealed class OrganItem : DraggableItem, IPointerEnterHandler, IPointerExi
 
     public override CategoryType CategoryType => data?.category_type ?? CategoryType.None;
 
-    /// <summary>The drawn record; null when the catalogue had none of this kind.</summary>
-    public GameOrgan? Data => data;
+    /// <summary>
+    /// The drawn record; null when the catalogue had none of this kind. Drawn once in the start step; the internal
+    /// setter lets the test assembly pin a record so that a board is deterministic.
+    /// </summary>
+    public GameOrgan? Data
+    {
+        get => data;
+        internal set => data = value;
+    }
 
     /// <summary>The record's value of a stat; 0 for another value or without a record.</summary>
     public int GetStat(StatType stat) => stat switch

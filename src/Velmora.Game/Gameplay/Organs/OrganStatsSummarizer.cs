@@ -25,17 +25,17 @@ public sealed class OrganStatsSummarizer : Behaviour
     // Reused by every recount so that counting the board allocates nothing once it has grown.
     private readonly List<OrganItem> organBuffer = new(8);
 
-    public int TotalMind { get; private set; }
+    public int TotalMind { get; internal set; }
 
-    public int TotalSoul { get; private set; }
+    public int TotalSoul { get; internal set; }
 
-    public int TotalBody { get; private set; }
+    public int TotalBody { get; internal set; }
 
-    public int ReqMind { get; private set; }
+    public int ReqMind { get; internal set; }
 
-    public int ReqSoul { get; private set; }
+    public int ReqSoul { get; internal set; }
 
-    public int ReqBody { get; private set; }
+    public int ReqBody { get; internal set; }
 
     /// <summary>Every total reaches its requirement; equality counts as reached.</summary>
     public bool IsFulfilled => TotalMind >= ReqMind && TotalSoul >= ReqSoul && TotalBody >= ReqBody;

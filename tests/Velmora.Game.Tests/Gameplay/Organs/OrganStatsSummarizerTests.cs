@@ -9,14 +9,12 @@ public sealed class OrganStatsSummarizerTests : GameTest
     // Only the container's own recount writes the six values; the test sets them the same way, through the setters.
     private static void Set(OrganStatsSummarizer container, int totalMind, int totalSoul, int totalBody, int req)
     {
-        foreach ((string property, int value) in new[]
-                 {
-                     ("TotalMind", totalMind), ("TotalSoul", totalSoul), ("TotalBody", totalBody),
-                     ("ReqMind", req), ("ReqSoul", req), ("ReqBody", req),
-                 })
-        {
-            typeof(OrganStatsSummarizer).GetProperty(property)!.SetValue(container, value);
-        }
+        container.TotalMind = totalMind;
+        container.TotalSoul = totalSoul;
+        container.TotalBody = totalBody;
+        container.ReqMind = req;
+        container.ReqSoul = req;
+        container.ReqBody = req;
     }
 
     [Theory]
