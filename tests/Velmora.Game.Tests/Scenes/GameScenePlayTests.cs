@@ -22,28 +22,34 @@ public sealed class GameScenePlayTests : GameTest
         Assert.False(game.DayButton.interactable);
         var human = game.Container(0);
 
-        // The spare heart swaps with the one in the first human's chest.
-        game.Host.Drag(game.ShelfPoint(0), game.SlotPoint(0, "HeartSlot"));
-        game.Host.StepSeconds(0.5f);
-
-        Assert.Same(spare, game.ContainerOrgan(0, "HeartSlot"));
-        Assert.Same(resident, game.ShelfOrgan(0));
-        Assert.Equal(" : 3/3", StatLine(game, "Mind").text);
-        Assert.Equal(" : 4/3", StatLine(game, "Soul").text);
-        Assert.True(game.DayButton.interactable);
-        Assert.Equal(" +10", game.Preview);
-
-        game.Host.Click(game.ScreenPoint(game.DayButton.gameObject));
-
-        Assert.Equal(("10", "2"), (game.Score, game.DayCounter));
-        Assert.Equal(10, game.Data.totalKarma);
-        Assert.False(game.DayButton.interactable);
-        game.Host.StepSeconds(0.7f);
-        Assert.False(human.IsAlive());
-        Assert.False(spare.IsAlive()); // its organs went with it
-        Assert.Equal(1, game.HolderChildren(0));
-        Assert.NotSame(human, game.Container(0));
-        Assert.True(game.Summarizer(0).HasStarted);
+        new StepList(game.Host)
+            .AddStep("drag the spare heart onto the first human's chest",
+                () => game.Host.Drag(game.ShelfPoint(0), game.SlotPoint(0, "HeartSlot")))
+            .AddUntilStep("the human's soul line counts the new heart", () => StatLine(game, "Soul").text == " : 4/3", maxFrames: 30)
+            .AddAssert("the hearts swapped and the day can end with a gain of 10", () =>
+            {
+                Assert.Same(spare, game.ContainerOrgan(0, "HeartSlot"));
+                Assert.Same(resident, game.ShelfOrgan(0));
+                Assert.Equal(" : 3/3", StatLine(game, "Mind").text);
+                Assert.True(game.DayButton.interactable);
+                Assert.Equal(" +10", game.Preview);
+            })
+            .AddStep("end the day", () => game.Host.Click(game.ScreenPoint(game.DayButton.gameObject)))
+            .AddAssert("the day paid 10 karma and moved on", () =>
+            {
+                Assert.Equal(("10", "2"), (game.Score, game.DayCounter));
+                Assert.Equal(10, game.Data.totalKarma);
+                Assert.False(game.DayButton.interactable);
+            })
+            .AddUntilStep("the fulfilled human has left", () => !human.IsAlive(), maxFrames: 42)
+            .AddAssert("its organs went with it and a new human took its place", () =>
+            {
+                Assert.False(spare.IsAlive());
+                Assert.Equal(1, game.HolderChildren(0));
+                Assert.NotSame(human, game.Container(0));
+                Assert.True(game.Summarizer(0).HasStarted);
+            })
+            .Run();
     }
 
     [Fact]
