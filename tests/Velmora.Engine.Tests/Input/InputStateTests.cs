@@ -6,7 +6,6 @@ using EngineInput = Velmora.Engine.Input.Input;
 
 namespace Velmora.Engine.Tests.Input;
 
-[Collection("Engine")]
 public sealed class InputStateTests : IDisposable
 {
     private readonly HeadlessHost host = new();
