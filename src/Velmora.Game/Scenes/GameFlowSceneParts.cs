@@ -64,8 +64,9 @@ public static class GameFlowSceneParts
 
         RemoveEmptyPlace(root, "PausePanel");
         RemoveEmptyPlace(root, "WinPanel");
-        var pause = PausePanel(root);
+        // The pause panel comes last: Escape pauses on the win screen too, and its card must show over it.
         var win = WinPanel(root);
+        var pause = PausePanel(root);
         if (bar is null || board is null || collection is null)
         {
             return null;
