@@ -70,7 +70,7 @@ public class GameSceneFrameBenchmarks
     {
         EventBus.ClearAllSubscriptions();
         host = new HeadlessHost();
-        GameSetup.StartInGame(host.Engine);
+        GameSetup.Open(host.Engine, GameSceneManager.GameSceneName);
         host.StepSeconds(2f);
     }
 }

@@ -53,7 +53,7 @@ public class MenuSceneFrameBenchmarks
     {
         EventBus.ClearAllSubscriptions();
         host = new HeadlessHost();
-        host.LoadScene(GameSetup.Install(host.Engine));
+        GameSetup.Open(host.Engine);
         host.StepSeconds(1f);
         pointA = Center(host.Get<Button>("Canvas/MainButtons/Play"));
         pointB = Center(host.Get<Button>("Canvas/MainButtons/Exit"));

@@ -70,21 +70,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
 
         WidgetsDemoScene.Register(engine);
-        var gameFirst = global::Velmora.Game.GameSetup.Install(engine);
-        var first = options.Scene ?? gameFirst;
-        if (!engine.Scenes.IsRegistered(first))
-        {
-            Log.Error($"Scene '{first}' is not registered; opening '{WidgetsDemoScene.Name}'.");
-            first = WidgetsDemoScene.Name;
-        }
-
-        // The menu holds the persistent services; any other first scene (--scene) needs them made here.
-        if (first != global::Velmora.Game.GameSetup.MenuSceneName)
-        {
-            global::Velmora.Game.GameSetup.CreatePersistentServices(engine);
-        }
-
-        engine.Scenes.LoadNow(first);
+        global::Velmora.Game.GameSetup.Open(engine, options.Scene);
     }
 
     protected override void Update(GameTime gameTime)

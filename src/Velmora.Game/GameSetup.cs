@@ -1,6 +1,5 @@
 using Velmora.Engine;
-using Velmora.Engine.Objects;
-using Velmora.Game.BalanceData;
+using Velmora.Engine.Diagnostics;
 using Velmora.Game.Managers;
 using Velmora.Game.Scenes;
 
@@ -8,67 +7,46 @@ namespace Velmora.Game;
 
 /// <summary>
 /// The game's set-up, shared by the desktop host, the tests and the benchmarks: registers the scenes with the
-/// engine and creates the persistent services (data manager, audio manager, palette manager), which the game
-/// scene expects to exist before it loads.
+/// engine and opens the first one with the persistent services (data, scene switcher, audio, palette) in place.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene a game returns to.</summary>
-    public const string MenuSceneName = "Menu";
-
     /// <summary>Registers every scene builder with <paramref name="engine"/>.</summary>
     public static void RegisterScenes(EngineCore engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
-        engine.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        engine.Scenes.Register(GameSceneManager.MenuSceneName, MenuSceneBuilder.Build);
+        engine.Scenes.Register(GameSceneManager.GameSceneName, GameSceneBuilder.Build);
     }
 
-    /// <summary>
-    /// Creates the persistent services in one build batch, so each wakes with its designer data set. A service
-    /// that already lives is not created again.
-    /// </summary>
+    /// <summary>Creates the persistent services in one build batch, so each wakes with its designer data set.</summary>
     public static void CreatePersistentServices(EngineCore engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Build(CreateServices);
+        engine.Build(PersistentServices.Create);
     }
 
     /// <summary>
-    /// What a host calls once after creating its engine: registers the scenes and returns the scene to open
-    /// first, the menu, which creates the persistent services itself.
+    /// What a host calls once after creating its engine: registers the game's scenes and opens
+    /// <paramref name="firstScene"/> (the menu when null). A name no scene is registered under is logged and the
+    /// menu opens instead. The menu brings the persistent services itself; before any other first scene (the game,
+    /// or a scene the host registered) they are made here, so every start has the same services.
     /// </summary>
-    public static string Install(EngineCore engine)
+    public static void Open(EngineCore engine, string? firstScene = null)
     {
         RegisterScenes(engine);
-        return MenuSceneName;
-    }
-
-    /// <summary>Registers the scenes, creates the services and opens the game scene at once.</summary>
-    public static void StartInGame(EngineCore engine)
-    {
-        RegisterScenes(engine);
-        CreatePersistentServices(engine);
-        engine.Scenes.LoadNow(GameSceneBuilder.SceneName);
-    }
-
-    private static void CreateServices()
-    {
-        if (!DataManager.Instance.IsAlive())
+        var first = firstScene ?? GameSceneManager.MenuSceneName;
+        if (!engine.Scenes.IsRegistered(first))
         {
-            new GameObject("DataManager").AddComponent<DataManager>();
+            Log.Error("Scene '" + first + "' is not registered; opening '" + GameSceneManager.MenuSceneName + "'.");
+            first = GameSceneManager.MenuSceneName;
         }
 
-        if (!ColorPaletteManager.Instance.IsAlive())
+        if (first != GameSceneManager.MenuSceneName)
         {
-            var palettes = new GameObject("ColorPaletteManager").AddComponent<ColorPaletteManager>();
-            palettes.palettes = DesignerPalettes.Create();
-            palettes.currentPaletteIndex = DesignerPalettes.SelectedIndex;
+            CreatePersistentServices(engine);
         }
 
-        if (!AudioManager.Instance.IsAlive())
-        {
-            AudioDesignerData.CreateAudioManager();
-        }
+        engine.Scenes.LoadNow(first);
     }
 }

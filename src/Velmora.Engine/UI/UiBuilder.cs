@@ -79,12 +79,17 @@ public static class UiBuilder
 
     /// <summary>A button: a coloured background that tints by state, with its caption in a child "Text".</summary>
     public static Button Button(Component parent, string name, string caption, UiAnchor anchor, Vector2 position, Vector2 size,
-        Action? onClick = null, float fontSize = 40f, Color? color = null)
+        Action? onClick = null, float fontSize = 40f, Color? color = null) =>
+        Button(parent, name, caption, anchor, position, size, out _, onClick, fontSize, color);
+
+    /// <summary>A button as above that also hands back its caption label, so a builder can dress it without a lookup.</summary>
+    public static Button Button(Component parent, string name, string caption, UiAnchor anchor, Vector2 position, Vector2 size,
+        out TextLabel label, Action? onClick = null, float fontSize = 40f, Color? color = null)
     {
         var background = Panel(parent, name, anchor, position, size, color ?? ButtonColor);
         var button = background.gameObject.AddComponent<Button>();
         button.targetGraphic = background;
-        Label(background, "Text", caption, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize);
+        label = Label(background, "Text", caption, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize);
         if (onClick is not null)
         {
             button.onClick.AddListener(onClick);

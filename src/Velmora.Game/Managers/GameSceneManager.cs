@@ -47,10 +47,16 @@ public sealed class GameSceneManager : Behaviour
 
     protected override void Awake() => SingletonRegistration.TryRegister(ref instance, this, persistent: true);
 
-    /// <summary>The menu is open when the first scene starts (this starts the menu music).</summary>
+    /// <summary>
+    /// When the first scene is the menu, the menu is open as it starts (this starts the menu music). A start
+    /// straight into another scene announces nothing: no menu is open, and no game was started through the switcher.
+    /// </summary>
     protected override void Start()
     {
         DontDestroyOnLoad(gameObject);
-        EventBus.TriggerMenuOpen(true);
+        if (GetCurrentSceneName() == MenuSceneName)
+        {
+            EventBus.TriggerMenuOpen(true);
+        }
     }
 }

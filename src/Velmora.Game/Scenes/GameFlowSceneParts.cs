@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
@@ -34,108 +33,47 @@ public static class GameFlowSceneParts
 
     private static readonly Vector2 PanelButtonSize = new(420f, 100f);
 
-    /// <summary>
-    /// Adds every flow part to the game scene that <see cref="GameSceneBuilder"/> lays out, by its object names:
-    /// the ritual, next-track and pause buttons fill "TopBar/RitualButtonHolder", "TopBar/NextTrackHolder" and
-    /// "TopBar/PauseButtonHolder"; the pause and win panels replace the empty "PausePanel" and "WinPanel" places
-    /// and draw over everything built before; the ritual button switches "Board" and "CollectionPanel" (the shelf,
-    /// bin and knife stay, so organs can be carried across), and a pause hides the top bar while the overlay
-    /// covers the board. Call it at the end of the scene's build. A missing place is logged and its part skipped.
-    /// </summary>
-    public static UIScreenManager? AddToGameScene(RectTransform root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        var bar = Place(root, "TopBar");
-        var board = Place(root, "Board");
-        var collection = Place(root, "CollectionPanel");
-        var ritualHolder = bar is null ? null : Place(bar, "RitualButtonHolder");
-        var nextHolder = bar is null ? null : Place(bar, "NextTrackHolder");
-        var pauseHolder = bar is null ? null : Place(bar, "PauseButtonHolder");
-        var ritual = ritualHolder is null ? null : RitualButton(ritualHolder, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BarFontSize);
-        if (nextHolder is not null)
-        {
-            NextTrackButton(nextHolder, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BarFontSize);
-        }
-
-        if (pauseHolder is not null)
-        {
-            PauseButton(pauseHolder, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BarFontSize);
-        }
-
-        RemoveEmptyPlace(root, "PausePanel");
-        RemoveEmptyPlace(root, "WinPanel");
-        // The pause panel comes last: Escape pauses on the win screen too, and its card must show over it.
-        var win = WinPanel(root);
-        var pause = PausePanel(root);
-        if (bar is null || board is null || collection is null)
-        {
-            return null;
-        }
-
-        return AddManagers(pause, bar.gameObject, [board.gameObject], win, collection.gameObject, collection.gameObject, ritual);
-    }
-
-    private static RectTransform? Place(Transform parent, string name)
-    {
-        var found = parent.Find(name) as RectTransform;
-        if (found is null)
-        {
-            Log.Warning("Game scene has no '" + name + "' under '" + parent.gameObject.GetPath() + "'; its flow part is left out");
-        }
-
-        return found;
-    }
-
-    private static void RemoveEmptyPlace(Transform root, string name)
-    {
-        var place = root.Find(name);
-        if (place is not null && place.childCount == 0 && place.gameObject.ComponentCount == 1)
-        {
-            EngineObject.DestroyImmediate(place.gameObject);
-        }
-    }
-
     /// <summary>"PausePanel": a dimming overlay with "Paused", Continue ("Card/Continue") and Menu ("Card/Menu").</summary>
     public static GameObject PausePanel(Component parent)
     {
-        var overlay = MenuWidgets.Overlay(parent, "PausePanel");
-        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 480f), MenuWidgets.CardColor);
-        MenuWidgets.Label(card, "Title", "paused_title", "Paused", UiAnchor.Top, new Vector2(0f, 40f), new Vector2(580f, 90f), 64f);
+        var overlay = GameWidgets.Overlay(parent, "PausePanel");
+        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 480f), GameWidgets.CardColor);
+        GameWidgets.Label(card, "Title", "paused_title", "Paused", UiAnchor.Top, new Vector2(0f, 40f), new Vector2(580f, 90f), 64f);
         // Its own caption: the action's default key is the menu's "Play", which reads wrong on a pause card.
-        MenuWidgets.Button(card, "Continue", AudioButton.ButtonAction.ContinueGame, UiAnchor.Top, new Vector2(0f, 180f), PanelButtonSize,
+        GameWidgets.Button(card, "Continue", AudioButton.ButtonAction.ContinueGame, UiAnchor.Top, new Vector2(0f, 180f), PanelButtonSize,
             key: "continue_button");
-        MenuWidgets.Button(card, "Menu", AudioButton.ButtonAction.OpenMenu, UiAnchor.Top, new Vector2(0f, 310f), PanelButtonSize);
+        GameWidgets.Button(card, "Menu", AudioButton.ButtonAction.OpenMenu, UiAnchor.Top, new Vector2(0f, 310f), PanelButtonSize);
         return overlay.gameObject;
     }
 
     /// <summary>"WinPanel": an overlay with the win texts and a Menu button ("Card/Menu"); play goes on behind it.</summary>
     public static GameObject WinPanel(Component parent)
     {
-        var overlay = MenuWidgets.Overlay(parent, "WinPanel");
-        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 520f), MenuWidgets.CardColor);
-        MenuWidgets.Label(card, "Title", "win_title", "The ritual is complete", UiAnchor.Top, new Vector2(0f, 50f), new Vector2(840f, 100f), 64f);
-        MenuWidgets.Label(card, "Text", "win_text", "Every collection human has been sacrificed.", UiAnchor.Top, new Vector2(0f, 170f),
+        var overlay = GameWidgets.Overlay(parent, "WinPanel");
+        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 520f), GameWidgets.CardColor);
+        GameWidgets.Label(card, "Title", "win_title", "The ritual is complete", UiAnchor.Top, new Vector2(0f, 50f), new Vector2(840f, 100f), 64f);
+        GameWidgets.Label(card, "Text", "win_text", "Every collection human has been sacrificed.", UiAnchor.Top, new Vector2(0f, 170f),
             new Vector2(840f, 120f), 36f);
-        MenuWidgets.Button(card, "Menu", AudioButton.ButtonAction.OpenMenu, UiAnchor.Top, new Vector2(0f, 350f), PanelButtonSize);
+        GameWidgets.Button(card, "Menu", AudioButton.ButtonAction.OpenMenu, UiAnchor.Top, new Vector2(0f, 350f), PanelButtonSize);
         return overlay.gameObject;
     }
 
     /// <summary>"PauseButton": raises the pause through the state holder.</summary>
-    public static AudioButton PauseButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
-        MenuWidgets.Button(parent, "PauseButton", AudioButton.ButtonAction.PauseGame, anchor, position, size, fontSize: fontSize);
+    public static GameButton PauseButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
+        GameWidgets.Button(parent, "PauseButton", AudioButton.ButtonAction.PauseGame, anchor, position, size, fontSize: fontSize);
 
     /// <summary>"NextTrackButton": skips to the next music track.</summary>
-    public static AudioButton NextTrackButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
-        MenuWidgets.Button(parent, "NextTrackButton", AudioButton.ButtonAction.NextTrack, anchor, position, size, fontSize: fontSize);
+    public static GameButton NextTrackButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
+        GameWidgets.Button(parent, "NextTrackButton", AudioButton.ButtonAction.NextTrack, anchor, position, size, fontSize: fontSize);
 
     /// <summary>
     /// "RitualButton": switches between the board and the collection screen. It carries an
     /// <see cref="AudioButton"/> without action or key for the sounds and tints, so no localized text
     /// overwrites the screen manager's fixed captions.
     /// </summary>
-    public static Button RitualButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
-        MenuWidgets.Button(parent, "RitualButton", AudioButton.ButtonAction.None, anchor, position, size, caption: RitualMainCaption,
-            fontSize: fontSize).GetComponent<Button>()!;
+    public static GameButton RitualButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
+        GameWidgets.Button(parent, "RitualButton", AudioButton.ButtonAction.None, anchor, position, size, caption: RitualMainCaption,
+            fontSize: fontSize);
 
     /// <summary>
     /// Adds the root objects "GameStateManager", "UIManager" and "UIScreenManager". <paramref name="gameUI"/> is

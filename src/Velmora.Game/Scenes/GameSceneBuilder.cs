@@ -11,22 +11,25 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// Designer data in code: the "Game" scene on the 1920×1080 reference canvas.
+/// Designer data in code: the "Game" scene on the 1920×1080 reference canvas, built in one pass: each part is
+/// made complete where it goes, and the parts that others refer to are handed back to the builder.
 /// <list type="bullet">
-/// <item>Top bar: day counter with the end-of-day button, karma total with the reward preview, and empty holders
-/// for the knife cost, the ritual (board ⇄ collection), next-track and pause buttons.</item>
-/// <item>Board: three holders in a row, one container each from the template, with room for a swap button
-/// between neighbours.</item>
-/// <item>Right column: the shelf of free slots (any organ), the bin, the knife slot's place and the drag stats
-/// panel (active at start; it hides itself and never takes the pointer).</item>
-/// <item>Inactive places for the collection screen, the pause panel and the win panel.</item>
+/// <item>Top bar: day counter with the end-of-day button, karma total with the reward preview, the knife cost,
+/// the ritual (board ⇄ collection), next-track and pause buttons.</item>
+/// <item>Board: three holders in a row, one container each from the template, and a swap button between
+/// neighbours.</item>
+/// <item>Right column: the shelf of free slots (any organ), the bin, the knife slot and the drag stats panel
+/// (active at start; it hides itself and never takes the pointer).</item>
+/// <item>The collection screen (hidden), the pause and win panels over everything, and the flow managers: the
+/// ritual button switches "Board" and "CollectionPanel" (the shelf, bin and knife stay, so organs can be carried
+/// across), and a pause hides the top bar while the overlay covers the board.</item>
 /// </list>
-/// Object paths used by tests and later features: "Canvas/Board/Holder0", "Canvas/TopBar/DayPanel/EndDayButton",
-/// "Canvas/Shelf/ShelfSlot0", "Canvas/Bin", "Canvas/KnifeSlot", "Canvas/CollectionPanel", ...
+/// Object paths used by tests and tools: "Canvas/Board/Holder0", "Canvas/TopBar/DayPanel/EndDayButton",
+/// "Canvas/TopBar/PauseButtonHolder/PauseButton", "Canvas/Shelf/ShelfSlot0", "Canvas/Bin", "Canvas/KnifeSlot",
+/// "Canvas/CollectionPanel", "Canvas/PausePanel", ...
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string SceneName = "Game";
     public const int HolderCount = 3;
     public const int ShelfColumns = 3;
     public const int ShelfRows = 3;
@@ -35,10 +38,14 @@ public static class GameSceneBuilder
     private const float ShelfFirstColumn = 74f;
     private const float ShelfColumnStep = 115f;
 
+    /// <summary>Where the board and the collection screen (which takes its place) sit, and their size.</summary>
+    private static readonly Vector2 BoardPosition = new(30f, 130f);
+    private static readonly Vector2 BoardSize = new(1440f, 860f);
+
     /// <summary>The organs that start on the shelf, one of each kind, in its first slots.</summary>
     public static readonly ObjectType[] ShelfOrgans = [ObjectType.Heart, ObjectType.Brain, ObjectType.Lungs, ObjectType.Gut];
 
-    /// <summary>Builds the scene; registered with the engine under <see cref="SceneName"/>.</summary>
+    /// <summary>Builds the scene; registered with the engine under <see cref="GameSceneManager.GameSceneName"/>.</summary>
     public static void Build()
     {
         var canvas = UiBuilder.Canvas("Canvas");
@@ -46,10 +53,38 @@ public static class GameSceneBuilder
         var ground = UiBuilder.Panel(root, "Background", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BoardLook.Ground);
         ground.raycastTarget = false;
 
-        var board = UiBuilder.Panel(root, "Board", UiAnchor.TopLeft, new Vector2(30f, 130f), new Vector2(1440f, 860f), BoardLook.BoardColor);
-        board.raycastTarget = false;
         var template = HumanContainerTemplate.Create();
-        var holders = new GameObject[HolderCount];
+        var board = Board(root, template, out var holders);
+        // The top bar comes after the board, so fresh humans slide in from under it.
+        var bar = TopBar(root);
+        Shelf(root);
+        Bin(root);
+        KnifeAndCollectionBuilder.KnifeSlot(root, bar.KnifeCost);
+        DragStatsPanel(root);
+        var collection = KnifeAndCollectionBuilder.Collection(root, BoardPosition, BoardSize);
+
+        var managers = new GameObject("Managers");
+        var gameManager = managers.AddComponent<GameManager>();
+        gameManager.containerPrefab = template;
+        gameManager.containersParent = board;
+        gameManager.scoreText = bar.Score;
+        gameManager.karmaText = bar.Preview;
+        gameManager.HumansContainers = holders;
+
+        // The panels come last so they draw over everything and block the pointer while shown; the pause panel
+        // comes after the win panel: Escape pauses on the win screen too, and its card must show over it.
+        var win = GameFlowSceneParts.WinPanel(root);
+        var pause = GameFlowSceneParts.PausePanel(root);
+        GameFlowSceneParts.AddManagers(pause, bar.Bar, [board.gameObject], win, collection.gameObject, collection.gameObject,
+            bar.Ritual.Button);
+    }
+
+    /// <summary>The board: three holders with a container each and the swap buttons between them.</summary>
+    private static RectTransform Board(RectTransform root, GameObject template, out GameObject[] holders)
+    {
+        var board = UiBuilder.Panel(root, "Board", UiAnchor.TopLeft, BoardPosition, BoardSize, BoardLook.BoardColor);
+        board.raycastTarget = false;
+        holders = new GameObject[HolderCount];
         for (var i = 0; i < HolderCount; i++)
         {
             var holder = UiBuilder.Rect(board, "Holder" + i, UiAnchor.TopLeft, new Vector2(20f + (i * 480f), 20f), HumanContainerTemplate.ContainerSize);
@@ -57,74 +92,57 @@ public static class GameSceneBuilder
             EngineObject.Instantiate(template, holder);
         }
 
-        // Places for the swap buttons between neighbouring holders (they are siblings of the holders, so every
-        // holder keeps exactly one child at rest). The gap between two cards is only 40 pixels wide, so the button
-        // is tall to stay an easy target.
+        // The gap between two cards is only 40 pixels wide, so the swap button is tall to stay an easy target.
         for (var i = 0; i < HolderCount - 1; i++)
         {
-            UiBuilder.Rect(board, "SwapButton" + i + (i + 1), UiAnchor.TopLeft, new Vector2(460f + (i * 480f), 340f), new Vector2(40f, 200f));
+            KnifeAndCollectionBuilder.SwapButton(board.rectTransform, holders, i, new Vector2(460f + (i * 480f), 340f), new Vector2(40f, 200f));
         }
-        KnifeAndCollectionBuilder.SwapButtons(board.rectTransform, holders);
 
-        // The top bar comes after the board, so fresh humans slide in from under it.
-        TopBar(root, out var score, out var preview);
-        Shelf(root);
-        Bin(root);
-        // The knife glides back to its slot's pivot and then rests at the slot's centre: the pivot is the centre.
-        UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight.WithPivot(0.5f, 0.5f), new Vector2(-335f, 725f), new Vector2(190f, 190f));
-        KnifeAndCollectionBuilder.Knife(root);
-        DragStatsPanel(root);
-
-        var collection = UiBuilder.Rect(root, "CollectionPanel", UiAnchor.TopLeft, new Vector2(30f, 130f), new Vector2(1440f, 860f));
-        KnifeAndCollectionBuilder.Collection(collection, template);
-        collection.gameObject.SetActive(false);
-
-        var managers = new GameObject("Managers");
-        var gameManager = managers.AddComponent<GameManager>();
-        gameManager.containerPrefab = template;
-        gameManager.containersParent = board.rectTransform;
-        gameManager.scoreText = score;
-        gameManager.karmaText = preview;
-        gameManager.HumansContainers = holders;
-
-        // Pause and win panels, the board/collection switch and the flow managers.
-        GameFlowSceneParts.AddToGameScene(root);
+        return board.rectTransform;
     }
 
-    private static void TopBar(RectTransform root, out TextLabel score, out TextLabel preview)
+    private static GameTopBar TopBar(RectTransform root)
     {
         var bar = UiBuilder.Panel(root, "TopBar", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0f, 110f), BoardLook.BarColor);
         bar.raycastTarget = false;
 
         var day = UiBuilder.Rect(bar, "DayPanel", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(560f, 90f));
-        MenuWidgets.Label(day, "DayLabel", "day_label", "Day", UiAnchor.Left, Vector2.Zero, new Vector2(100f, 90f), 40f, TextAlignment.Left);
+        GameWidgets.Label(day, "DayLabel", "day_label", "Day", UiAnchor.Left, Vector2.Zero, new Vector2(100f, 90f), 40f, TextAlignment.Left);
         var counter = UiBuilder.Label(day, "DayCounter", "1", UiAnchor.Left, new Vector2(100f, 0f), new Vector2(90f, 90f), 48f,
             TextAlignment.Left, BoardLook.Gold);
-        var button = MenuWidgets.SoundFirstButton(day, "EndDayButton", "end_day_button", "End day", UiAnchor.Left, new Vector2(200f, 0f),
+        var endDay = GameWidgets.SoundFirstButton(day, "EndDayButton", "end_day_button", "End day", UiAnchor.Left, new Vector2(200f, 0f),
             new Vector2(320f, 80f));
         var dayPanel = day.gameObject.AddComponent<DayPanelController>();
         dayPanel.dayCounterText = counter;
-        dayPanel.dayButton = button;
+        dayPanel.dayButton = endDay.Button;
 
         var karma = UiBuilder.Rect(bar, "KarmaPanel", UiAnchor.Center, new Vector2(-110f, 0f), new Vector2(480f, 90f));
-        MenuWidgets.Label(karma, "KarmaLabel", "karma_label", "Karma", UiAnchor.Left, Vector2.Zero, new Vector2(150f, 90f), 40f, TextAlignment.Left);
-        score = UiBuilder.Label(karma, "Score", "0", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(130f, 90f), 48f,
+        GameWidgets.Label(karma, "KarmaLabel", "karma_label", "Karma", UiAnchor.Left, Vector2.Zero, new Vector2(150f, 90f), 40f, TextAlignment.Left);
+        var score = UiBuilder.Label(karma, "Score", "0", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(130f, 90f), 48f,
             TextAlignment.Right, BoardLook.Gold);
-        preview = UiBuilder.Label(karma, "Preview", " +0", UiAnchor.Left, new Vector2(280f, 0f), new Vector2(180f, 90f), 40f,
+        var preview = UiBuilder.Label(karma, "Preview", " +0", UiAnchor.Left, new Vector2(280f, 0f), new Vector2(180f, 90f), 40f,
             TextAlignment.Left, BoardLook.Teal);
 
-        // Places for widgets that join later. The next-track place is wide enough for its longest caption
+        var cost = KnifeAndCollectionBuilder.KnifeCost(UiBuilder.Rect(bar, "KnifeCost", UiAnchor.Right, new Vector2(-620f, 0f), new Vector2(180f, 90f)));
+        // Each button fills a box of its own; the next-track box is wide enough for its longest caption
         // ("Следующий трек") on one line.
-        UiBuilder.Rect(bar, "KnifeCost", UiAnchor.Right, new Vector2(-620f, 0f), new Vector2(180f, 90f));
-        UiBuilder.Rect(bar, "RitualButtonHolder", UiAnchor.Right, new Vector2(-420f, 0f), new Vector2(180f, 90f));
-        UiBuilder.Rect(bar, "NextTrackHolder", UiAnchor.Right, new Vector2(-175f, 0f), new Vector2(230f, 90f));
-        UiBuilder.Rect(bar, "PauseButtonHolder", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(130f, 90f));
+        var ritual = GameFlowSceneParts.RitualButton(BarBox(bar, "RitualButtonHolder", -420f, 180f), UiAnchor.Stretch, Vector2.Zero,
+            Vector2.Zero, GameFlowSceneParts.BarFontSize);
+        GameFlowSceneParts.NextTrackButton(BarBox(bar, "NextTrackHolder", -175f, 230f), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
+            GameFlowSceneParts.BarFontSize);
+        GameFlowSceneParts.PauseButton(BarBox(bar, "PauseButtonHolder", -30f, 130f), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
+            GameFlowSceneParts.BarFontSize);
+        return new GameTopBar(bar.gameObject, score, preview, cost, ritual);
     }
+
+    /// <summary>A box at the top bar's right end, <paramref name="x"/> from its right edge, for one button.</summary>
+    private static RectTransform BarBox(Image bar, string name, float x, float width) =>
+        UiBuilder.Rect(bar, name, UiAnchor.Right, new Vector2(x, 0f), new Vector2(width, 90f));
 
     private static void Shelf(RectTransform root)
     {
         var shelf = UiBuilder.Panel(root, "Shelf", UiAnchor.TopRight, new Vector2(-30f, 130f), new Vector2(400f, 470f), BoardLook.CardColor);
-        MenuWidgets.Label(shelf, "Title", "spare_organs", "Spare organs", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(380f, 44f), 32f);
+        GameWidgets.Label(shelf, "Title", "spare_organs", "Spare organs", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(380f, 44f), 32f);
         var sprite = BoardLook.Ui("Slot");
         // Each row is built from right to left: an organ's hover panel opens to its right and draws with the organ,
         // so the slot to its right must come first. The columns sit left of centre so that the panel of an organ
@@ -146,9 +164,8 @@ public static class GameSceneBuilder
 
     private static void Bin(RectTransform root)
     {
-        var bin = HumanContainerTemplate.Slot(root, "Bin", ItemType.OrganDeleter, UiAnchor.TopRight, new Vector2(-30f, 630f),
+        var image = HumanContainerTemplate.Slot(root, "Bin", ItemType.OrganDeleter, UiAnchor.TopRight, new Vector2(-30f, 630f),
             new Vector2(190f, 190f), BoardLook.Ui("Bin"));
-        var image = bin.GetComponent<Image>()!;
         // The bin takes its idle tint only after the first drag; start it in that tint so it does not change
         // colour the first time an organ is put down.
         var palettes = ColorPaletteManager.Instance;
@@ -157,7 +174,7 @@ public static class GameSceneBuilder
             image.color = palette.ButtonClickColor;
         }
 
-        var tint = bin.gameObject.AddComponent<OrganDeleterContainer>();
+        var tint = image.gameObject.AddComponent<OrganDeleterContainer>();
         tint.trashImage = image;
     }
 

@@ -43,13 +43,32 @@ internal static class HumanContainerTemplate
 
     private static readonly Vector2[] Eyes = [new(155f, 170f), new(225f, 170f)];
 
-    /// <summary>Builds the template (an inactive tree that only serves <c>Instantiate</c>).</summary>
+    /// <summary>Builds the template (an inactive tree that only serves <c>Instantiate</c>), an organ in every slot.</summary>
     public static GameObject Create()
     {
-        var root = GameObject.CreateTemplate("HumanContainer");
+        var root = GameObject.CreateTemplate(RootName);
         var rect = root.AddComponent<RectTransform>();
         rect.Set(UiAnchor.Center.min, UiAnchor.Center.max, UiAnchor.Center.pivot, Vector2.Zero, ContainerSize);
-        root.AddComponent<OrganStatsSummarizer>();
+        Fill(rect, withOrgans: true);
+        return root;
+    }
+
+    /// <summary>
+    /// Builds a live container, centred in <paramref name="parent"/>, the same as an instance of the template but
+    /// with empty slots when <paramref name="withOrgans"/> is false.
+    /// </summary>
+    public static HumanCard Build(Component parent, bool withOrgans)
+    {
+        var rect = UiBuilder.Rect(parent, RootName, UiAnchor.Center, Vector2.Zero, ContainerSize);
+        return Fill(rect, withOrgans);
+    }
+
+    private const string RootName = "HumanContainer";
+
+    private static HumanCard Fill(RectTransform rect, bool withOrgans)
+    {
+        var root = rect.gameObject;
+        var summarizer = root.AddComponent<OrganStatsSummarizer>();
         root.AddComponent<ContainerAnimationController>();
 
         UiBuilder.Panel(rect, "Card", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BoardLook.CardColor);
@@ -76,7 +95,10 @@ internal static class HumanContainerTemplate
         foreach (var (name, slotType, organ, position) in Slots)
         {
             var slot = Slot(picture, name, slotType, TopLeftCentered, position, SlotSize, slotSprite);
-            Organ(slot, organ);
+            if (withOrgans)
+            {
+                Organ(slot, organ);
+            }
         }
 
         var stats = UiBuilder.Rect(rect, "Stats", UiAnchor.Bottom, new Vector2(0f, -10f), new Vector2(400f, 190f));
@@ -84,19 +106,19 @@ internal static class HumanContainerTemplate
         display.MindStatsText = StatLine(stats, "Mind", 0);
         display.SoulStatsText = StatLine(stats, "Soul", 1);
         display.BodyStatsText = StatLine(stats, "Body", 2);
-        return root;
+        return new HumanCard(rect, picture, summarizer);
     }
 
     /// <summary>A point anchor at the parent's top-left with the widget's pivot at its centre.</summary>
     public static UiAnchor TopLeftCentered => UiAnchor.TopLeft.WithPivot(0.5f, 0.5f);
 
     /// <summary>A slot: its picture and a <see cref="SlotController"/> of the given type.</summary>
-    public static RectTransform Slot(Component parent, string name, ItemType type, UiAnchor anchor, Vector2 position, Vector2 size, Sprite? sprite)
+    public static Image Slot(Component parent, string name, ItemType type, UiAnchor anchor, Vector2 position, Vector2 size, Sprite? sprite)
     {
         var image = UiBuilder.Panel(parent, name, anchor, position, size, Color.white, sprite);
         var slot = image.gameObject.AddComponent<SlotController>();
         slot.RequiredType = type;
-        return image.rectTransform;
+        return image;
     }
 
     /// <summary>An organ item of <paramref name="kind"/> at rest in <paramref name="slot"/>; it draws its record at its start.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
@@ -14,14 +13,14 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// Designer data in code for the "Game" scene's knife, swap buttons and collection screen; the scene builder
-/// calls these with the places it reserved.
+/// calls each with the parent it fills.
 /// <list type="bullet">
 /// <item>"Canvas/KnifeSlot": a slot that takes only the knife, with the <see cref="KnifeController"/> that creates
 /// the knife ("Canvas/KnifeSlot/Knife") from its template; "Canvas/TopBar/KnifeCost/Cost" shows the cost.</item>
 /// <item>"Canvas/Board/SwapButton01", "SwapButton12": buttons that swap the organs of the neighbouring holders.</item>
 /// <item>"Canvas/CollectionPanel" (hidden at scene start; the screen switch shows it): three collection humans,
-/// "CollectionHolder0..2/HumanContainer", of the categories Organ, Mechanic and Insects, each made from the
-/// container template with empty slots, its stat lines and a hidden "SacrificeButton".</item>
+/// "CollectionHolder0..2/HumanContainer", of the categories Organ, Mechanic and Insects, each a container with
+/// empty slots, its stat lines and a hidden "SacrificeButton".</item>
 /// </list>
 /// </summary>
 public static class KnifeAndCollectionBuilder
@@ -33,107 +32,101 @@ public static class KnifeAndCollectionBuilder
 
     private static readonly Color SwapRestTint = new(0.72f, 0.72f, 0.72f, 1f);
 
+    /// <summary>Fills <paramref name="place"/> (the top bar's knife-cost box) with the knife icon and the cost label it returns.</summary>
+    public static TextLabel KnifeCost(RectTransform place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        var icon = UiBuilder.Panel(place, "Icon", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(72f, 72f), Color.white, BoardLook.Ui("Knife"));
+        icon.raycastTarget = false;
+        return UiBuilder.Label(place, "Cost", "0", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(90f, 90f), 48f,
+            TextAlignment.Left, BoardLook.Gold);
+    }
+
     /// <summary>
-    /// Fills the knife places: the knife slot "KnifeSlot" and the cost place "TopBar/KnifeCost" under
-    /// <paramref name="root"/>. Without the slot there is no knife; without the cost place the cost is not shown.
+    /// Adds the knife slot "KnifeSlot" to <paramref name="root"/>: a slot that takes only the knife, whose controller
+    /// creates the knife and shows its cost in <paramref name="cost"/>. The knife glides back to the slot's pivot and
+    /// then rests at its centre, so the pivot is the centre.
     /// </summary>
-    public static void Knife(RectTransform root)
+    public static KnifeController KnifeSlot(RectTransform root, TextLabel? cost)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (Place(root, "KnifeSlot") is not { } slotRect)
-        {
-            return;
-        }
-
+        var slotRect = UiBuilder.Rect(root, "KnifeSlot", UiAnchor.TopRight.WithPivot(0.5f, 0.5f), new Vector2(-335f, 725f), new Vector2(190f, 190f));
         var slotImage = slotRect.gameObject.AddComponent<Image>();
         slotImage.sprite = BoardLook.Ui("Slot");
         var slot = slotRect.gameObject.AddComponent<SlotController>();
         slot.RequiredType = ItemType.HumanDeleter;
 
-        TextLabel? cost = null;
-        if (Place(root, "TopBar/KnifeCost") is { } costPlace)
-        {
-            var icon = UiBuilder.Panel(costPlace, "Icon", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(72f, 72f), Color.white, BoardLook.Ui("Knife"));
-            icon.raycastTarget = false;
-            cost = UiBuilder.Label(costPlace, "Cost", "0", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(90f, 90f), 48f,
-                TextAlignment.Left, BoardLook.Gold);
-        }
-
         var controller = slotRect.gameObject.AddComponent<KnifeController>();
         controller.knifeSlot = slotRect;
         controller.knifePrefab = KnifeTemplate();
         controller.knifeCostText = cost;
+        return controller;
     }
 
-    /// <summary>Makes the places "SwapButton{i}{i+1}" under <paramref name="board"/> buttons that swap holder i with holder i + 1.</summary>
-    public static void SwapButtons(RectTransform board, GameObject[] holders)
+    /// <summary>
+    /// Adds to <paramref name="board"/> a button "SwapButton{i}{i+1}" that swaps holder i with holder i + 1, at
+    /// <paramref name="position"/>; siblings of the holders, so every holder keeps exactly one child at rest.
+    /// </summary>
+    public static Button SwapButton(RectTransform board, GameObject[] holders, int i, Vector2 position, Vector2 size)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(holders);
-        var icon = BoardLook.Ui("Icon_Swap");
-        for (var i = 0; i + 1 < holders.Length; i++)
-        {
-            if (Place(board, "SwapButton" + i + (i + 1)) is not { } place)
-            {
-                continue;
-            }
+        var place = UiBuilder.Rect(board, "SwapButton" + i + (i + 1), UiAnchor.TopLeft, position, size);
 
-            // Lighter than the cards beside it and dimmed at rest, so it reads as a button; hover and press take
-            // the palette tints and the sounds of every other button.
-            var background = place.gameObject.AddComponent<Image>();
-            background.color = BoardLook.SwapButtonColor;
-            var button = place.gameObject.AddComponent<Button>();
-            button.targetGraphic = background;
-            var tints = ColorBlock.defaultColorBlock;
-            tints.normalColor = SwapRestTint;
-            tints.selectedColor = SwapRestTint;
-            button.colors = tints;
-            place.gameObject.AddComponent<AudioButton>();
-            var picture = UiBuilder.Panel(place, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(36f, 36f), BoardLook.Teal, icon);
-            picture.raycastTarget = false;
-            var swap = place.gameObject.AddComponent<ContainerSwapButton>();
-            swap.ObjectWithHumanA = holders[i];
-            swap.ObjectWithHumanB = holders[i + 1];
-        }
+        // Lighter than the cards beside it and dimmed at rest, so it reads as a button; hover and press take
+        // the palette tints and the sounds of every other button.
+        var background = place.gameObject.AddComponent<Image>();
+        background.color = BoardLook.SwapButtonColor;
+        var button = place.gameObject.AddComponent<Button>();
+        button.targetGraphic = background;
+        var tints = ColorBlock.defaultColorBlock;
+        tints.normalColor = SwapRestTint;
+        tints.selectedColor = SwapRestTint;
+        button.colors = tints;
+        place.gameObject.AddComponent<AudioButton>();
+        var picture = UiBuilder.Panel(place, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(36f, 36f), BoardLook.Teal, BoardLook.Ui("Icon_Swap"));
+        picture.raycastTarget = false;
+        var swap = place.gameObject.AddComponent<ContainerSwapButton>();
+        swap.ObjectWithHumanA = holders[i];
+        swap.ObjectWithHumanB = holders[i + 1];
+        return button;
     }
 
-    /// <summary>Fills the collection panel with the three collection humans, made from <paramref name="containerTemplate"/>.</summary>
-    public static void Collection(RectTransform panel, GameObject containerTemplate)
+    /// <summary>
+    /// Adds the collection screen "CollectionPanel" to <paramref name="root"/> at <paramref name="position"/> with the
+    /// three collection humans; it is returned hidden.
+    /// </summary>
+    public static RectTransform Collection(RectTransform root, Vector2 position, Vector2 size)
     {
-        ArgumentNullException.ThrowIfNull(panel);
-        ArgumentNullException.ThrowIfNull(containerTemplate);
+        ArgumentNullException.ThrowIfNull(root);
+        var panel = UiBuilder.Rect(root, "CollectionPanel", UiAnchor.TopLeft, position, size);
         // The panel covers the board while it shows, so nothing under it takes the pointer.
         var ground = panel.gameObject.AddComponent<Image>();
         ground.color = BoardLook.BoardColor;
 
-        var organs = new List<OrganItem>();
         for (var i = 0; i < CollectionCategories.Length; i++)
         {
             var category = CollectionCategories[i];
             var holder = UiBuilder.Rect(panel, "CollectionHolder" + i, UiAnchor.TopLeft, new Vector2(20f + (i * 480f), 20f),
                 HumanContainerTemplate.ContainerSize);
-            var human = EngineObject.Instantiate(containerTemplate, holder);
-            var summarizer = human.GetComponent<OrganStatsSummarizer>()!;
-            summarizer.isCollectionContainer = true;
-            summarizer.category_type = category;
 
             // A collection human starts empty: the player brings it organs of its category over the shelf.
-            human.GetComponentsInChildren(organs, includeInactive: true);
-            foreach (var organ in organs)
-            {
-                EngineObject.DestroyImmediate(organ.gameObject);
-            }
+            var human = HumanContainerTemplate.Build(holder, withOrgans: false);
+            human.Summarizer.isCollectionContainer = true;
+            human.Summarizer.category_type = category;
 
-            var rect = (RectTransform)human.transform;
-            CategoryTag(rect, category);
-            var button = MenuWidgets.SoundFirstButton(rect, "SacrificeButton", "sacrifice_button", "Sacrifice", UiAnchor.Top, new Vector2(0f, 530f),
-                new Vector2(320f, 70f), fontSize: 36f);
+            CategoryTag(human.Root, category);
+            var button = GameWidgets.SoundFirstButton(human.Root, "SacrificeButton", "sacrifice_button", "Sacrifice", UiAnchor.Top,
+                new Vector2(0f, 530f), new Vector2(320f, 70f), fontSize: 36f).Button;
             button.gameObject.SetActive(false);
 
-            var collectioned = human.AddComponent<HumanCollectioned>();
+            var collectioned = human.Root.gameObject.AddComponent<HumanCollectioned>();
             collectioned.scrButton = button;
-            collectioned.img = human.transform.Find("Picture")?.gameObject.GetComponent<Image>();
+            collectioned.img = human.Picture;
         }
+
+        panel.gameObject.SetActive(false);
+        return panel;
     }
 
     /// <summary>
@@ -145,20 +138,9 @@ public static class KnifeAndCollectionBuilder
         var tag = UiBuilder.Panel(human, "CategoryTag", UiAnchor.TopLeft.WithPivot(0f, 0f), new Vector2(10f, 10f), new Vector2(150f, 40f),
             BoardLook.HoverPanel);
         tag.raycastTarget = false;
-        var caption = MenuWidgets.Label(tag, "Category", "category_" + category.ToString().ToLowerInvariant(), category.ToString(),
+        var caption = GameWidgets.Label(tag, "Category", "category_" + category.ToString().ToLowerInvariant(), category.ToString(),
             UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f);
         caption.color = BoardLook.Gold;
-    }
-
-    private static RectTransform? Place(RectTransform parent, string path)
-    {
-        var place = parent.Find(path) as RectTransform;
-        if (place is null)
-        {
-            Log.Warning("Game scene has no '" + path + "' under '" + parent.gameObject.name + "'; what goes there is left out");
-        }
-
-        return place;
     }
 
     private static GameObject KnifeTemplate()

@@ -21,19 +21,17 @@ namespace Velmora.Game.Scenes;
 /// </remarks>
 public static class MenuSceneBuilder
 {
-    public const string SceneName = GameSceneManager.MenuSceneName;
-
     private static readonly Vector2 MainButtonSize = new(440f, 100f);
     private static readonly Vector2 ToggleSize = new(380f, 64f);
 
-    /// <summary>Builds the scene; register it as <c>engine.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build)</c>.</summary>
+    /// <summary>Builds the scene; registered with the engine under <see cref="GameSceneManager.MenuSceneName"/>.</summary>
     public static void Build()
     {
-        CreateServices();
+        PersistentServices.Create();
         var canvas = UiBuilder.Canvas("Canvas");
-        UiBuilder.Panel(canvas, "Background", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, MenuWidgets.GroundColor);
-        MenuWidgets.Label(canvas, "Title", "title", "Velmora", UiAnchor.Top, new Vector2(0f, 50f), new Vector2(1400f, 130f), 110f);
-        MenuWidgets.Label(canvas, "Subtitle", "subtitle", "Tend the vessels. Keep the balance.", UiAnchor.Top,
+        UiBuilder.Panel(canvas, "Background", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, GameWidgets.GroundColor);
+        GameWidgets.Label(canvas, "Title", "title", "Velmora", UiAnchor.Top, new Vector2(0f, 50f), new Vector2(1400f, 130f), 110f);
+        GameWidgets.Label(canvas, "Subtitle", "subtitle", "Tend the vessels. Keep the balance.", UiAnchor.Top,
             new Vector2(0f, 180f), new Vector2(1400f, 60f), 36f);
 
         var volumePanel = BuildVolumePanel(canvas);
@@ -46,35 +44,24 @@ public static class MenuSceneBuilder
         volumePanel.transform.SetAsLastSibling();
     }
 
-    /// <summary>The services that persist from the first scene on, each on a root object of its own.</summary>
-    private static void CreateServices()
-    {
-        new GameObject("DataManager").AddComponent<DataManager>();
-        new GameObject("GameSceneManager").AddComponent<GameSceneManager>();
-        AudioDesignerData.CreateAudioManager();
-        var palettes = new GameObject("ColorPaletteManager").AddComponent<ColorPaletteManager>();
-        palettes.palettes = DesignerPalettes.Create();
-        palettes.currentPaletteIndex = DesignerPalettes.SelectedIndex;
-    }
-
     private static void BuildMainButtons(Canvas canvas, GameObject volumePanel)
     {
         var column = UiBuilder.Rect(canvas, "MainButtons", UiAnchor.TopLeft, new Vector2(120f, 320f), new Vector2(440f, 560f));
-        MenuWidgets.Button(column, "Play", AudioButton.ButtonAction.StartGame, UiAnchor.Top, Vector2.Zero, MainButtonSize);
-        var sound = MenuWidgets.Button(column, "Sound", AudioButton.ButtonAction.None, UiAnchor.Top, new Vector2(0f, 130f), MainButtonSize,
+        GameWidgets.Button(column, "Play", AudioButton.ButtonAction.StartGame, UiAnchor.Top, Vector2.Zero, MainButtonSize);
+        var sound = GameWidgets.Button(column, "Sound", AudioButton.ButtonAction.None, UiAnchor.Top, new Vector2(0f, 130f), MainButtonSize,
             key: "settings_button");
-        var opener = sound.gameObject.AddComponent<PanelSwitch>();
+        var opener = sound.Button.gameObject.AddComponent<PanelSwitch>();
         opener.target = volumePanel;
-        sound.GetComponent<Button>()!.onClick.AddListener(opener.Open);
-        MenuWidgets.Button(column, "NextTrack", AudioButton.ButtonAction.NextTrack, UiAnchor.Top, new Vector2(0f, 260f), MainButtonSize);
-        MenuWidgets.Button(column, "Exit", AudioButton.ButtonAction.ExitGame, UiAnchor.Top, new Vector2(0f, 390f), MainButtonSize);
+        sound.Button.onClick.AddListener(opener.Open);
+        GameWidgets.Button(column, "NextTrack", AudioButton.ButtonAction.NextTrack, UiAnchor.Top, new Vector2(0f, 260f), MainButtonSize);
+        GameWidgets.Button(column, "Exit", AudioButton.ButtonAction.ExitGame, UiAnchor.Top, new Vector2(0f, 390f), MainButtonSize);
     }
 
     private static void BuildDifficultyToggles(Canvas canvas)
     {
         var box = UiBuilder.Rect(canvas, "Difficulty", UiAnchor.TopLeft, new Vector2(640f, 320f), new Vector2(380f, 360f));
         var group = UiBuilder.ToggleGroup(box);
-        MenuWidgets.Label(box, "Caption", "difficulty_label", "Difficulty", UiAnchor.Top, Vector2.Zero, new Vector2(380f, 56f), 40f,
+        GameWidgets.Label(box, "Caption", "difficulty_label", "Difficulty", UiAnchor.Top, Vector2.Zero, new Vector2(380f, 56f), 40f,
             TextAlignment.Left);
         (string Name, AudioToggle.ToggleAction Action)[] rows =
         [
@@ -85,7 +72,7 @@ public static class MenuSceneBuilder
         ];
         for (var i = 0; i < rows.Length; i++)
         {
-            MenuWidgets.Toggle(box, rows[i].Name, rows[i].Action, group, UiAnchor.Top, new Vector2(0f, 76f + (i * 72f)), ToggleSize,
+            GameWidgets.Toggle(box, rows[i].Name, rows[i].Action, group, UiAnchor.Top, new Vector2(0f, 76f + (i * 72f)), ToggleSize,
                 isOn: rows[i].Action == AudioToggle.ToggleAction.Normal);
         }
     }
@@ -94,11 +81,11 @@ public static class MenuSceneBuilder
     {
         var box = UiBuilder.Rect(canvas, "Language", UiAnchor.TopLeft, new Vector2(640f, 740f), new Vector2(380f, 220f));
         var group = UiBuilder.ToggleGroup(box);
-        MenuWidgets.Label(box, "Caption", "language_label", "Language", UiAnchor.Top, Vector2.Zero, new Vector2(380f, 56f), 40f,
+        GameWidgets.Label(box, "Caption", "language_label", "Language", UiAnchor.Top, Vector2.Zero, new Vector2(380f, 56f), 40f,
             TextAlignment.Left);
-        MenuWidgets.Toggle(box, "English", AudioToggle.ToggleAction.SetEnglish, group, UiAnchor.Top, new Vector2(0f, 76f), ToggleSize,
+        GameWidgets.Toggle(box, "English", AudioToggle.ToggleAction.SetEnglish, group, UiAnchor.Top, new Vector2(0f, 76f), ToggleSize,
             isOn: true, key: "english");
-        MenuWidgets.Toggle(box, "Russian", AudioToggle.ToggleAction.SetRussian, group, UiAnchor.Top, new Vector2(0f, 148f), ToggleSize,
+        GameWidgets.Toggle(box, "Russian", AudioToggle.ToggleAction.SetRussian, group, UiAnchor.Top, new Vector2(0f, 148f), ToggleSize,
             isOn: false, key: "russian");
     }
 
@@ -109,8 +96,8 @@ public static class MenuSceneBuilder
     private static void BuildCustomDifficultyPanel(Canvas canvas)
     {
         var panel = UiBuilder.Panel(canvas, "CustomDifficulty", UiAnchor.TopRight, new Vector2(-60f, 250f), new Vector2(800f, 820f),
-            MenuWidgets.CardColor);
-        MenuWidgets.Label(panel, "Caption", "custom_title", "Custom difficulty", UiAnchor.Top, new Vector2(0f, 16f), new Vector2(760f, 56f), 40f);
+            GameWidgets.CardColor);
+        GameWidgets.Label(panel, "Caption", "custom_title", "Custom difficulty", UiAnchor.Top, new Vector2(0f, 16f), new Vector2(760f, 56f), 40f);
         var editor = panel.gameObject.AddComponent<CustomDifficultyUI>();
         var y = 80f;
         (editor.knifeBaseCostSlider, editor.knifeBaseCostText) = ValueRow(panel, "KnifeBaseCost", "knife_base_cost", "Knife cost", ref y, 1f, 20f, true);
@@ -125,34 +112,37 @@ public static class MenuSceneBuilder
         (editor.karmaRewardSlider, editor.karmaRewardText) = ValueRow(panel, "KarmaReward", "karma_reward", "Karma per vessel", ref y, 1f, 40f, true);
 
         var preview = UiBuilder.Rect(panel, "Preview", UiAnchor.Top, new Vector2(0f, y + 8f), new Vector2(760f, 70f));
-        MenuWidgets.Label(preview, "Caption", "difficulty_estimate", "Estimate", UiAnchor.Left, Vector2.Zero, new Vector2(260f, 60f), 32f,
+        GameWidgets.Label(preview, "Caption", "difficulty_estimate", "Estimate", UiAnchor.Left, Vector2.Zero, new Vector2(260f, 60f), 32f,
             TextAlignment.Left);
         var gauge = UiBuilder.Slider(preview, "Gauge", UiAnchor.Left, new Vector2(270f, 0f), new Vector2(300f, 40f), 0f, 12f, 0f);
         gauge.interactable = false;
         editor.difficultySlider = gauge;
         editor.previewText = UiBuilder.Label(preview, "Verdict", "", UiAnchor.Right, Vector2.Zero, new Vector2(170f, 60f), 32f);
 
-        var reset = MenuWidgets.Button(panel, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(0f, -16f),
+        var reset = GameWidgets.Button(panel, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(0f, -16f),
             new Vector2(300f, 70f), key: "reset_button");
-        reset.GetComponent<Button>()!.onClick.AddListener(editor.ResetToDefault);
+        reset.Button.onClick.AddListener(editor.ResetToDefault);
     }
 
     /// <summary>A parameter row: caption and slider.</summary>
-    private static Slider Row(Component panel, string name, string key, string caption, ref float y, float min, float max, bool wholeNumbers)
+    private static Slider Row(Component panel, string name, string key, string caption, ref float y, float min, float max, bool wholeNumbers) =>
+        Row(panel, name, key, caption, ref y, min, max, wholeNumbers, out _);
+
+    private static Slider Row(Component panel, string name, string key, string caption, ref float y, float min, float max, bool wholeNumbers,
+        out RectTransform row)
     {
-        var row = UiBuilder.Rect(panel, name, UiAnchor.Top, new Vector2(0f, y), new Vector2(760f, 60f));
+        row = UiBuilder.Rect(panel, name, UiAnchor.Top, new Vector2(0f, y), new Vector2(760f, 60f));
         y += 64f;
-        MenuWidgets.Label(row, "Caption", key, caption, UiAnchor.Left, Vector2.Zero, new Vector2(300f, 56f), 30f, TextAlignment.Left);
-        return MenuWidgets.Slider(row, "Slider", UiAnchor.Left, new Vector2(310f, 0f), new Vector2(330f, 44f), min, max, min, wholeNumbers);
+        GameWidgets.Label(row, "Caption", key, caption, UiAnchor.Left, Vector2.Zero, new Vector2(300f, 56f), 30f, TextAlignment.Left);
+        return GameWidgets.Slider(row, "Slider", UiAnchor.Left, new Vector2(310f, 0f), new Vector2(330f, 44f), min, max, min, wholeNumbers);
     }
 
     /// <summary>A parameter row with the value shown at its right end ("…/Value").</summary>
     private static (Slider Slider, TextLabel Value) ValueRow(Component panel, string name, string key, string caption, ref float y,
         float min, float max, bool wholeNumbers)
     {
-        var slider = Row(panel, name, key, caption, ref y, min, max, wholeNumbers);
-        var value = UiBuilder.Label(slider.transform.parent!.gameObject.GetComponent<RectTransform>()!, "Value", "", UiAnchor.Right,
-            Vector2.Zero, new Vector2(110f, 56f), 32f);
+        var slider = Row(panel, name, key, caption, ref y, min, max, wholeNumbers, out var row);
+        var value = UiBuilder.Label(row, "Value", "", UiAnchor.Right, Vector2.Zero, new Vector2(110f, 56f), 32f);
         return (slider, value);
     }
 
@@ -162,19 +152,19 @@ public static class MenuSceneBuilder
     /// </summary>
     private static GameObject BuildVolumePanel(Canvas canvas)
     {
-        var overlay = MenuWidgets.Overlay(canvas, "VolumePanel");
-        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(820f, 560f), MenuWidgets.CardColor);
-        MenuWidgets.Label(card, "Caption", "volume_title", "Sound", UiAnchor.Top, new Vector2(0f, 20f), new Vector2(760f, 70f), 48f);
+        var overlay = GameWidgets.Overlay(canvas, "VolumePanel");
+        var card = UiBuilder.Panel(overlay, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(820f, 560f), GameWidgets.CardColor);
+        GameWidgets.Label(card, "Caption", "volume_title", "Sound", UiAnchor.Top, new Vector2(0f, 20f), new Vector2(760f, 70f), 48f);
         var settings = overlay.gameObject.AddComponent<SettingsManager>();
         settings.masterVolumeSlider = VolumeRow(card, "Master", "master_volume", "Master", 120f);
         settings.musicVolumeSlider = VolumeRow(card, "Music", "music_volume", "Music", 210f);
         settings.sfxVolumeSlider = VolumeRow(card, "Effects", "sfx_volume", "Effects", 300f);
-        var reset = MenuWidgets.Button(card, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(-180f, -40f),
+        var reset = GameWidgets.Button(card, "Reset", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(-180f, -40f),
             new Vector2(300f, 80f), key: "reset_button");
-        reset.GetComponent<Button>()!.onClick.AddListener(settings.ResetToDefaults);
-        var close = MenuWidgets.Button(card, "Close", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(180f, -40f),
+        reset.Button.onClick.AddListener(settings.ResetToDefaults);
+        var close = GameWidgets.Button(card, "Close", AudioButton.ButtonAction.None, UiAnchor.Bottom, new Vector2(180f, -40f),
             new Vector2(300f, 80f), key: "close_button");
-        close.GetComponent<Button>()!.onClick.AddListener(settings.CloseSettings);
+        close.Button.onClick.AddListener(settings.CloseSettings);
         overlay.gameObject.SetActive(false);
         return overlay.gameObject;
     }
@@ -182,7 +172,7 @@ public static class MenuSceneBuilder
     private static Slider VolumeRow(Component card, string name, string key, string caption, float y)
     {
         var row = UiBuilder.Rect(card, name, UiAnchor.Top, new Vector2(0f, y), new Vector2(720f, 70f));
-        MenuWidgets.Label(row, "Caption", key, caption, UiAnchor.Left, Vector2.Zero, new Vector2(240f, 60f), 34f, TextAlignment.Left);
-        return MenuWidgets.Slider(row, "Slider", UiAnchor.Right, Vector2.Zero, new Vector2(460f, 44f), 0f, 1f, 1f, false);
+        GameWidgets.Label(row, "Caption", key, caption, UiAnchor.Left, Vector2.Zero, new Vector2(240f, 60f), 34f, TextAlignment.Left);
+        return GameWidgets.Slider(row, "Slider", UiAnchor.Right, Vector2.Zero, new Vector2(460f, 44f), 0f, 1f, 1f, false);
     }
 }

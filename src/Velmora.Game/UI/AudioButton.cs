@@ -1,3 +1,4 @@
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Localization;
 using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
@@ -139,10 +140,17 @@ public sealed class AudioButton : Behaviour, IPointerClickHandler, IPointerEnter
         }
     }
 
-    private static GameSceneManager? WithScenes()
+    private GameSceneManager? WithScenes()
     {
         var scenes = GameSceneManager.Instance;
-        return scenes.IsAlive() ? scenes : null;
+        if (scenes.IsAlive())
+        {
+            return scenes;
+        }
+
+        // Every start creates the scene switcher, so its absence is a set-up fault worth a line, not a silent no-op.
+        Log.Warning("Button '" + gameObject.name + "' (" + action.ToString() + ") does nothing: no GameSceneManager is running");
+        return null;
     }
 
     private static void SetPause(bool paused)

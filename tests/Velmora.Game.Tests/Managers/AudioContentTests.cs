@@ -4,6 +4,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Objects;
 using Velmora.Game.Managers;
+using Velmora.Game.Scenes;
 using Velmora.Game.Tests.TestSupport;
 using static Velmora.Game.Managers.AudioManager;
 

@@ -131,7 +131,7 @@ public sealed class SteadyFrameAllocationTests : GameTest
     private HeadlessHost OpenMenu()
     {
         host = new HeadlessHost();
-        host.LoadScene(GameSetup.Install(host.Engine));
+        GameSetup.Open(host.Engine);
         host.StepSeconds(1f);
         StopMusic();
         return host;
@@ -141,11 +141,11 @@ public sealed class SteadyFrameAllocationTests : GameTest
     private HeadlessHost OpenGame()
     {
         host = new HeadlessHost();
-        host.LoadScene(GameSetup.Install(host.Engine));
+        GameSetup.Open(host.Engine);
         host.StepSeconds(0.5f);
         host.Click(FlowRig.Center(host.Get<Button>("Canvas/MainButtons/Play")));
         host.StepSeconds(2f);
-        Assert.Equal(GameSceneBuilder.SceneName, host.Engine.Scenes.ActiveScene.name);
+        Assert.Equal(GameSceneManager.GameSceneName, host.Engine.Scenes.ActiveScene.name);
         StopMusic();
         return host;
     }

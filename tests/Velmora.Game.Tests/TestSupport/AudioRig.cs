@@ -4,6 +4,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Game.Managers;
+using Velmora.Game.Scenes;
 using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.TestSupport;

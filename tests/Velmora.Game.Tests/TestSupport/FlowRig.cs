@@ -25,12 +25,12 @@ internal sealed class FlowRig : IDisposable
             Localizer.Use(new LocalizationService(LocalizationService.DefaultRoot(), startupLocale));
         }
 
-        Host.Engine.Scenes.Register(MenuSceneBuilder.SceneName, MenuSceneBuilder.Build);
+        Host.Engine.Scenes.Register(GameSceneManager.MenuSceneName, MenuSceneBuilder.Build);
         Host.Engine.Scenes.Register(GameSceneManager.GameSceneName, TestGameScene.Build);
         beforeMenu?.Invoke(this);
         if (loadMenu)
         {
-            Host.LoadScene(MenuSceneBuilder.SceneName);
+            Host.LoadScene(GameSceneManager.MenuSceneName);
         }
     }
 

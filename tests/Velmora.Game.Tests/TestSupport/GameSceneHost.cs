@@ -28,7 +28,7 @@ internal sealed class GameSceneHost : IDisposable
         GameSetup.CreatePersistentServices(Host.Engine);
         if (load)
         {
-            Host.LoadScene(GameSceneBuilder.SceneName);
+            Host.LoadScene(GameSceneManager.GameSceneName);
 
             // First frame: every start runs (records and requirements drawn); the slide-ins and the first
             // stat-line refresh need a few more.

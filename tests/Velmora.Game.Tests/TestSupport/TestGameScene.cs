@@ -24,9 +24,9 @@ internal static class TestGameScene
         GameFlowSceneParts.PauseButton(bar, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(240f, 90f));
         GameFlowSceneParts.NextTrackButton(bar, UiAnchor.Left, new Vector2(320f, 0f), new Vector2(240f, 90f));
         var ritual = GameFlowSceneParts.RitualButton(bar, UiAnchor.Right, new Vector2(-40f, 0f), new Vector2(300f, 90f));
-        var board = UiBuilder.Panel(gameUI, "Board", UiAnchor.Stretch, new Vector2(0f, 60f), new Vector2(0f, -120f), MenuWidgets.CardColor);
+        var board = UiBuilder.Panel(gameUI, "Board", UiAnchor.Stretch, new Vector2(0f, 60f), new Vector2(0f, -120f), GameWidgets.CardColor);
         var collection = UiBuilder.Panel(gameUI, "Collection", UiAnchor.Stretch, new Vector2(0f, 60f), new Vector2(0f, -120f),
-            MenuWidgets.GroundColor);
+            GameWidgets.GroundColor);
         for (var i = 0; i < CollectionHumans; i++)
         {
             UiBuilder.Rect(collection, "Human" + i, UiAnchor.Left, new Vector2(200f + (i * 500f), 0f), new Vector2(300f, 600f))
@@ -35,6 +35,6 @@ internal static class TestGameScene
 
         var pause = GameFlowSceneParts.PausePanel(canvas);
         var win = GameFlowSceneParts.WinPanel(canvas);
-        GameFlowSceneParts.AddManagers(pause, gameUI.gameObject, [board.gameObject], win, collection.gameObject, collection.gameObject, ritual);
+        GameFlowSceneParts.AddManagers(pause, gameUI.gameObject, [board.gameObject], win, collection.gameObject, collection.gameObject, ritual.Button);
     }
 }

@@ -23,8 +23,8 @@ public sealed class AudioButtonTests : GameTest
     private AudioButton AddButton(ButtonAction action, string key = "", string name = "Extra")
     {
         AudioButton? button = null;
-        rig.Host.Engine.Build(() => button = MenuWidgets.Button(rig.Get<Canvas>("Canvas"), name, action, UiAnchor.BottomRight,
-            new Vector2(-20f, -20f), new Vector2(200f, 80f), key, caption: "designer"));
+        rig.Host.Engine.Build(() => button = GameWidgets.Button(rig.Get<Canvas>("Canvas"), name, action, UiAnchor.BottomRight,
+            new Vector2(-20f, -20f), new Vector2(200f, 80f), key, caption: "designer").Sounds);
         rig.Host.Step();
         return button!;
     }

@@ -25,7 +25,7 @@ public sealed class ButtonsWithoutServicesTests : GameTest
     {
         new GameObject("GameSceneManager").AddComponent<GameSceneManager>();
         var canvas = UiBuilder.Canvas("Canvas");
-        MenuWidgets.Button(canvas, "Play", AudioButton.ButtonAction.StartGame, UiAnchor.Center, Vector2.Zero, new Vector2(300f, 100f));
+        GameWidgets.Button(canvas, "Play", AudioButton.ButtonAction.StartGame, UiAnchor.Center, Vector2.Zero, new Vector2(300f, 100f));
     }
 
     [Fact]

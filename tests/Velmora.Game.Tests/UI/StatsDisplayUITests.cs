@@ -78,7 +78,7 @@ public sealed class StatsDisplayUITests : GameTest
     public void A_signal_before_the_containers_start_shows_zero_over_zero_in_white()
     {
         using var game = new GameSceneHost(load: false);
-        game.Host.LoadScene(GameSceneBuilder.SceneName);
+        game.Host.LoadScene(GameSceneManager.GameSceneName);
 
         game.Recount();
 

@@ -7,24 +7,26 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// The game's dressed widgets for scene builders: buttons and toggles with their menu component, localized
-/// labels and palette-coloured sliders, on top of the engine's plain widget builder.
+/// The game's dressed widgets for the scene builders of both scenes: buttons and toggles with their sounds,
+/// palette tints and table captions, localized labels and palette-coloured sliders, on top of the engine's plain
+/// widget builder. Each builder takes the parent it fills and hands back what it made.
 /// </summary>
-public static class MenuWidgets
+public static class GameWidgets
 {
     public static readonly Color DimColor = new(0.05f, 0.03f, 0.07f, 0.82f);
     public static readonly Color CardColor = Color.FromBytes(0x3A, 0x25, 0x45);
     public static readonly Color GroundColor = Color.FromBytes(0x1C, 0x12, 0x22);
 
     /// <summary>A button with an <see cref="AudioButton"/>; its caption comes from the action's key or <paramref name="key"/>.</summary>
-    public static AudioButton Button(Component parent, string name, AudioButton.ButtonAction action, UiAnchor anchor, Vector2 position,
+    public static GameButton Button(Component parent, string name, AudioButton.ButtonAction action, UiAnchor anchor, Vector2 position,
         Vector2 size, string key = "", string caption = "", float fontSize = 40f)
     {
-        var button = UiBuilder.Button(parent, name, caption.Length > 0 ? caption : name, anchor, position, size, fontSize: fontSize);
+        var button = UiBuilder.Button(parent, name, caption.Length > 0 ? caption : name, anchor, position, size, out var label,
+            fontSize: fontSize);
         var audio = button.gameObject.AddComponent<AudioButton>();
         audio.action = action;
         audio.customTranslationKey = key;
-        return audio;
+        return new GameButton(button, label, audio);
     }
 
     /// <summary>
@@ -32,16 +34,16 @@ public static class MenuWidgets
     /// gives it the sounds and tints of every other button. The sound component comes before the button, so the
     /// click sound plays before the button's own listeners run, even one that locks or hides the button.
     /// </summary>
-    public static Button SoundFirstButton(Component parent, string name, string key, string caption, UiAnchor anchor, Vector2 position,
+    public static GameButton SoundFirstButton(Component parent, string name, string key, string caption, UiAnchor anchor, Vector2 position,
         Vector2 size, float fontSize = 40f)
     {
         var background = UiBuilder.Panel(parent, name, anchor, position, size, UiBuilder.ButtonColor);
-        background.gameObject.AddComponent<AudioButton>();
+        var sounds = background.gameObject.AddComponent<AudioButton>();
         var button = background.gameObject.AddComponent<Button>();
         button.targetGraphic = background;
         var text = UiBuilder.Label(background, "Text", caption, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize);
         text.gameObject.AddComponent<LocalizedTMP>().translationKey = key;
-        return button;
+        return new GameButton(button, text, sounds);
     }
 
     /// <summary>A toggle with an <see cref="AudioToggle"/> in <paramref name="group"/>.</summary>

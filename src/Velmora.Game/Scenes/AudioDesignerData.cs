@@ -1,8 +1,9 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
 using Velmora.Engine.Objects;
+using Velmora.Game.Managers;
 
-namespace Velmora.Game.Managers;
+namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// The audio designer data, written in code: the mixer tree
@@ -34,17 +35,29 @@ public static class AudioDesignerData
         return manager;
     }
 
-    public static AudioMixer CreateMixer()
+    public static AudioMixer CreateMixer() => CreateMixer(manager: null);
+
+    /// <summary>Builds the mixer tree; with a manager, also hands it the mixer and its groups.</summary>
+    private static AudioMixer CreateMixer(AudioManager? manager)
     {
         var mixer = new AudioMixer("VelmoraMixer", "Master");
         var music = mixer.AddGroup("Music");
         var sfx = mixer.AddGroup("SFX");
-        mixer.AddGroup("Game", sfx);
+        var game = mixer.AddGroup("Game", sfx);
         var ui = mixer.AddGroup("UI");
         mixer.ExposeParameter(AudioManager.MASTER_VOLUME_PARAM, mixer.root);
         mixer.ExposeParameter(AudioManager.MUSIC_VOLUME_PARAM, music);
         mixer.ExposeParameter(AudioManager.SFX_VOLUME_PARAM, sfx);
         mixer.ExposeParameter(AudioManager.UI_VOLUME_PARAM, ui);
+        if (manager is not null)
+        {
+            manager.audioMixer = mixer;
+            manager.musicMixerGroup = music;
+            manager.sfxMixerGroup = sfx;
+            manager.gameMixerGroup = game;
+            manager.uiMixerGroup = ui;
+        }
+
         return mixer;
     }
 
@@ -52,12 +65,7 @@ public static class AudioDesignerData
     public static void Configure(AudioManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        var mixer = CreateMixer();
-        manager.audioMixer = mixer;
-        manager.musicMixerGroup = mixer.FindGroup("Music");
-        manager.sfxMixerGroup = mixer.FindGroup("SFX");
-        manager.gameMixerGroup = mixer.FindGroup("Game");
-        manager.uiMixerGroup = mixer.FindGroup("UI");
+        CreateMixer(manager);
         manager.sounds.Clear();
         foreach (var type in Enum.GetValues<AudioManager.SoundType>())
         {
