@@ -12,22 +12,11 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>Every way a host opens the game: the first scene it asks for, and the services each start has.</summary>
-[Collection("Engine")]
-public sealed class StartPathTests : IDisposable
+public sealed class StartPathTests : GameTest
 {
-    private readonly HeadlessHost host;
+    private readonly HeadlessHost host = new();
 
-    public StartPathTests()
-    {
-        EventBus.ClearAllSubscriptions();
-        host = new HeadlessHost();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EventBus.ClearAllSubscriptions();
-    }
+    protected override void Dispose(bool disposing) => host.Dispose();
 
     [Theory]
     [InlineData(null, "Menu")]
