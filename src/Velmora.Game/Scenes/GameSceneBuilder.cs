@@ -55,13 +55,15 @@ public static class GameSceneBuilder
 
         var template = HumanContainerTemplate.Create();
         var board = Board(root, template, out var holders);
-        // The top bar comes after the board, so fresh humans slide in from under it.
+        var collection = KnifeAndCollectionBuilder.Collection(root, BoardPosition, BoardSize);
+        // Humans slide in from above the board and leave below it: the frame and then the top bar come after the
+        // board and the collection screen, so only what is inside the board shows and the bar covers all that moves.
+        BoardFrame(root);
         var bar = TopBar(root);
         Shelf(root);
         Bin(root);
         KnifeAndCollectionBuilder.KnifeSlot(root, bar.KnifeCost);
         DragStatsPanel(root);
-        var collection = KnifeAndCollectionBuilder.Collection(root, BoardPosition, BoardSize);
 
         var managers = new GameObject("Managers");
         var gameManager = managers.AddComponent<GameManager>();
@@ -99,6 +101,21 @@ public static class GameSceneBuilder
         }
 
         return board.rectTransform;
+    }
+
+    /// <summary>
+    /// Strips of the ground colour over the board column above and below the board, reaching well past the window's
+    /// edges: a sliding human shows only inside the board.
+    /// </summary>
+    private static void BoardFrame(RectTransform root)
+    {
+        const float Reach = 600f;
+        var above = UiBuilder.Panel(root, "BoardFrameTop", UiAnchor.TopLeft, new Vector2(BoardPosition.X, -Reach),
+            new Vector2(BoardSize.X, Reach + BoardPosition.Y), BoardLook.Ground);
+        above.raycastTarget = false;
+        var below = UiBuilder.Panel(root, "BoardFrameBottom", UiAnchor.TopLeft, new Vector2(BoardPosition.X, BoardPosition.Y + BoardSize.Y),
+            new Vector2(BoardSize.X, Reach), BoardLook.Ground);
+        below.raycastTarget = false;
     }
 
     private static GameTopBar TopBar(RectTransform root)
