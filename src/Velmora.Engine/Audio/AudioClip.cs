@@ -43,6 +43,9 @@ public sealed class AudioClip
 
     internal byte[]? Encoded => encoded;
 
+    /// <summary>Set once a voice has reported this clip's data as damaged, so the log says it once.</summary>
+    internal bool DamageReported { get; set; }
+
     /// <summary>
     /// A clip over decoded interleaved samples (channels × frames values). The array is owned by the
     /// clip from here on. Non-finite values are replaced by silence so a damaged file can never push

@@ -22,6 +22,13 @@ public sealed class SoftwareMixer
     private const long FractionMask = 0xFFFFFFFFL;
     private const float FractionScale = 1f / 16777216f;
 
+    /// <summary>
+    /// Decoded samples a streamed seek may spend per mixed block: about 2 s of a 22 kHz mono
+    /// track, a few milliseconds of decoding. A move to the end of the longest track thus
+    /// completes within about fifteen blocks (a quarter second at 60 frames a second).
+    /// </summary>
+    internal const long SeekBudgetSamples = 48_000;
+
     private AudioVoice[] active;
     private int activeCount;
     private AudioVoice[] free;
@@ -61,7 +68,11 @@ public sealed class SoftwareMixer
         voice.WindowFrames = 0;
         if (clip.isStreamed)
         {
-            voice.Window ??= new float[AudioVoice.StreamWindowFrames * Channels];
+            var windowSize = AudioVoice.StreamWindowFrames * clip.channels;
+            if (voice.Window == null || voice.Window.Length < windowSize)
+            {
+                voice.Window = new float[windowSize];
+            }
             voice.Stream = new VorbisStream(clip);
         }
 
@@ -124,6 +135,10 @@ public sealed class SoftwareMixer
             return;
         }
 
+        // Seeks in streamed clips decode forward; this many decoded samples per block is all
+        // they may spend, shared by every voice, so a long move spreads over a few blocks.
+        var seekBudget = SeekBudgetSamples;
+
         // Backwards, so releasing (swap with the last) never skips a voice.
         for (var i = activeCount - 1; i >= 0; i--)
         {
@@ -134,7 +149,7 @@ public sealed class SoftwareMixer
             }
 
             var gain = voice.Gain * (voice.Group?.EffectiveGain ?? 1f);
-            if (MixVoice(voice, interleavedStereo, frames, gain))
+            if (MixVoice(voice, interleavedStereo, frames, gain, ref seekBudget))
             {
                 Release(voice);
             }
@@ -157,7 +172,7 @@ public sealed class SoftwareMixer
     }
 
     /// <summary>Adds one voice to the output; true when the voice has played its last frame.</summary>
-    private static bool MixVoice(AudioVoice voice, Span<float> output, int frames, float gain)
+    private static bool MixVoice(AudioVoice voice, Span<float> output, int frames, float gain, ref long seekBudget)
     {
         var clip = voice.Clip!;
         var channels = clip.channels;
@@ -177,9 +192,18 @@ public sealed class SoftwareMixer
                 continue;
             }
 
-            if (voice.Stream != null && !EnsureWindow(voice, frame))
+            if (voice.Stream != null)
             {
-                continue; // the stream ended early; TotalFrames now says where
+                var window = EnsureWindow(voice, frame, ref seekBudget);
+                if (window == WindowState.Seeking)
+                {
+                    return false; // silent for the rest of this block, still at the target
+                }
+
+                if (window == WindowState.Ended)
+                {
+                    continue; // the stream ended early; TotalFrames now says where
+                }
             }
 
             float[] data;
@@ -304,15 +328,16 @@ public sealed class SoftwareMixer
 
     /// <summary>
     /// Makes the stream window hold <paramref name="frame"/> and, unless it is the last frame, the
-    /// one after it. False when the stream ran out before <paramref name="frame"/>.
+    /// one after it. A window miss away from the stream's position first moves the stream there,
+    /// which may take more blocks than one (<see cref="WindowState.Seeking"/>).
     /// </summary>
-    private static bool EnsureWindow(AudioVoice voice, long frame)
+    private static WindowState EnsureWindow(AudioVoice voice, long frame, ref long seekBudget)
     {
         var windowEnd = voice.WindowStart + voice.WindowFrames;
         var needed = Math.Min(frame + 2, voice.TotalFrames);
         if (frame >= voice.WindowStart && needed <= windowEnd)
         {
-            return true;
+            return WindowState.Ready;
         }
 
         var stream = voice.Stream!;
@@ -320,7 +345,7 @@ public sealed class SoftwareMixer
         var channels = voice.Clip!.channels;
         var capacity = window.Length / channels;
         int kept;
-        if (frame >= voice.WindowStart && frame < windowEnd && stream.Position == windowEnd)
+        if (!stream.Seeking && frame >= voice.WindowStart && frame < windowEnd && stream.Position == windowEnd)
         {
             kept = (int)(windowEnd - frame);
             Array.Copy(window, (int)(frame - voice.WindowStart) * channels, window, 0, kept * channels);
@@ -328,9 +353,15 @@ public sealed class SoftwareMixer
         else
         {
             kept = 0;
-            if (stream.Position != frame)
+            voice.WindowFrames = 0;
+            stream.Seek(frame);
+            var budget = Math.Max(0, seekBudget) / channels;
+            var before = stream.Position;
+            var done = stream.CatchUp(window, channels, budget);
+            seekBudget -= Math.Max(0, stream.Position - before) * channels;
+            if (!done)
             {
-                stream.Seek(frame, window, channels);
+                return WindowState.Seeking;
             }
         }
 
@@ -347,7 +378,7 @@ public sealed class SoftwareMixer
             }
         }
 
-        return frame < voice.TotalFrames;
+        return frame < voice.TotalFrames ? WindowState.Ready : WindowState.Ended;
     }
 
     private AudioVoice Acquire()
@@ -396,5 +427,12 @@ public sealed class SoftwareMixer
         }
 
         free[freeCount++] = voice;
+    }
+
+    private enum WindowState
+    {
+        Ready,
+        Seeking,
+        Ended,
     }
 }

@@ -79,6 +79,21 @@ internal static class AudioFixtures
         return ms.ToArray();
     }
 
+    /// <summary>The game's shipped music files, found above the test binaries, by file name.</summary>
+    public static string ShippedMusic(string fileName)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var music = Path.Combine(dir.FullName, "src", "Velmora.Game", "Content", "Resources", "Music");
+            if (Directory.Exists(music))
+            {
+                return Directory.EnumerateFiles(music, fileName, SearchOption.AllDirectories).Single();
+            }
+        }
+
+        throw new DirectoryNotFoundException("The game's music folder was not found above " + AppContext.BaseDirectory);
+    }
+
     /// <summary>Mixes <paramref name="frames"/> frames and returns the interleaved stereo result.</summary>
     public static float[] Render(SoftwareMixer mixer, int frames)
     {
