@@ -11,8 +11,9 @@ public sealed class AudioClip
     private readonly float[]? samples;
     private readonly byte[]? encoded;
 
-    private AudioClip(string name, int channels, int sampleRate, long frameCount, float[]? samples, byte[]? encoded)
+    private AudioClip(string name, int channels, int sampleRate, long frameCount, float[]? samples, byte[]? encoded, OggPageIndex? pageIndex = null)
     {
+        PageIndex = pageIndex;
         this.name = name;
         this.channels = channels;
         this.sampleRate = sampleRate;
@@ -42,6 +43,9 @@ public sealed class AudioClip
     internal float[]? Samples => samples;
 
     internal byte[]? Encoded => encoded;
+
+    /// <summary>The encoded pages' starts and ends, for seeks in a streamed clip.</summary>
+    internal OggPageIndex? PageIndex { get; }
 
     /// <summary>Set once a voice has reported this clip's data as damaged, so the log says it once.</summary>
     internal bool DamageReported { get; set; }
@@ -77,8 +81,8 @@ public sealed class AudioClip
     }
 
     /// <summary>A clip that every voice decodes from the encoded Ogg Vorbis bytes as it plays.</summary>
-    internal static AudioClip Streamed(string name, byte[] oggBytes, int channels, int sampleRate, long frameCount) =>
-        new(name, channels, sampleRate, frameCount, null, oggBytes);
+    internal static AudioClip Streamed(string name, byte[] oggBytes, int channels, int sampleRate, OggPageIndex pages) =>
+        new(name, channels, sampleRate, pages.EndGranule, null, oggBytes, pages);
 
     public override string ToString() => name;
 }

@@ -98,10 +98,18 @@ public static class AudioClipLoader
             var seconds = (double)frames / rate;
             if (stream ?? seconds > StreamingThresholdSeconds)
             {
+                // The length is the pages' own: damage in the middle can make the decoder report
+                // a shorter one, and a voice then says where the track really stopped.
+                var pages = OggPageIndex.Build(data);
+                if (pages.EndGranule <= 0)
+                {
+                    return Fail("no sample frames", out error);
+                }
+
                 // Decode the opening now so a file that is broken from the start is caught at load.
                 var probe = new float[1024 * channels];
                 return reader.ReadSamples(probe, 0, probe.Length) > 0
-                    ? AudioClip.Streamed(name, data, channels, rate, frames)
+                    ? AudioClip.Streamed(name, data, channels, rate, pages)
                     : Fail("no audio could be decoded", out error);
             }
 

@@ -23,9 +23,9 @@ public sealed class SoftwareMixer
     private const float FractionScale = 1f / 16777216f;
 
     /// <summary>
-    /// Decoded samples a streamed seek may spend per mixed block: about 2 s of a 22 kHz mono
-    /// track, a few milliseconds of decoding. A move to the end of the longest track thus
-    /// completes within about fifteen blocks (a quarter second at 60 frames a second).
+    /// Decoded samples a streamed seek may spend per mixed block, shared by all voices: about 2 s
+    /// of a 22 kHz mono track, a few milliseconds of decoding. A seek decodes at most a couple of
+    /// pages, so it completes within a few blocks wherever it lands.
     /// </summary>
     internal const long SeekBudgetSamples = 48_000;
 
@@ -135,8 +135,7 @@ public sealed class SoftwareMixer
             return;
         }
 
-        // Seeks in streamed clips decode forward; this many decoded samples per block is all
-        // they may spend, shared by every voice, so a long move spreads over a few blocks.
+        // Seeks in streamed clips decode forward; this block's share of that work.
         var seekBudget = SeekBudgetSamples;
 
         // Backwards, so releasing (swap with the last) never skips a voice.

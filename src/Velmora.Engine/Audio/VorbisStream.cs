@@ -8,11 +8,13 @@ namespace Velmora.Engine.Audio;
 /// playing track needs no allocation of its own after it starts.
 /// <para>
 /// Moves never use the decoder's own seek: near a track's end it can hang inside a later read or
-/// fail with a position mismatch. A move instead reopens the data when it goes backwards and then
-/// decodes forward, discarding, to the exact frame. That costs decode time proportional to the
-/// distance, so <see cref="Seek"/> only records the target and <see cref="CatchUp"/> does the work
-/// in slices the mixer bounds per block; a move to anywhere in a track is exact and never holds
-/// a frame.
+/// fail with a position mismatch. A move instead opens a fresh decoder over the header pages
+/// followed by the audio from a page shortly before the target (found in the clip's
+/// <see cref="OggPageIndex"/>), or over the whole track when the target is near its start, and
+/// decodes forward, discarding, to the exact frame. A spliced decoder counts from zero until the
+/// end of its first page tells it where it stands; its frames are placed from that moment on.
+/// <see cref="Seek"/> only records the target and <see cref="CatchUp"/> does the work in slices
+/// the mixer bounds per block, so a move is exact and never holds a frame.
 /// </para>
 /// <para>
 /// A stream that ends before the length its header promises (damaged data, a decode error) is
@@ -26,10 +28,14 @@ internal sealed class VorbisStream : IDisposable
     private bool ended;
     private long target = -1;
 
+    // A spliced decoder before it knows its place: frames read since it was opened.
+    private bool placing;
+    private long readSinceOpen;
+
     public VorbisStream(AudioClip clip)
     {
         this.clip = clip;
-        reader = Open(clip);
+        reader = Open(clip.Encoded!);
     }
 
     /// <summary>Frame position of the next frame <see cref="Read"/> returns.</summary>
@@ -38,10 +44,10 @@ internal sealed class VorbisStream : IDisposable
     /// <summary>True while a move is recorded that <see cref="CatchUp"/> has not finished.</summary>
     public bool Seeking => target >= 0;
 
-    /// <summary>True once the data has run out or failed; reads return nothing from then on.</summary>
-    public bool Ended => ended;
-
-    /// <summary>Reads up to <paramref name="frames"/> frames; returns fewer only at the end of the data.</summary>
+    /// <summary>
+    /// Reads up to <paramref name="frames"/> frames; returns fewer only at the end of the clip.
+    /// Call only while not <see cref="Seeking"/>.
+    /// </summary>
     public int Read(float[] buffer, int offset, int frames, int channels)
     {
         if (ended || frames <= 0)
@@ -49,6 +55,109 @@ internal sealed class VorbisStream : IDisposable
             return 0;
         }
 
+        // Never past the length the header gives, whatever a decoder might still return.
+        var wanted = (int)Math.Min(frames, Math.Max(0, clip.frameCount - Position));
+        var got = Decode(buffer, offset, wanted, channels);
+        Position += got;
+        if (got < frames)
+        {
+            End(null);
+        }
+
+        return got;
+    }
+
+    /// <summary>
+    /// Records a move to <paramref name="frame"/>; the next <see cref="CatchUp"/> calls perform it.
+    /// Opening a decoder parses only the headers, so choosing the start happens here at once.
+    /// </summary>
+    public void Seek(long frame)
+    {
+        frame = Math.Max(0, frame);
+        if (Seeking ? frame == target : frame == Position)
+        {
+            return; // already there, or already on the way
+        }
+
+        target = frame;
+        var index = clip.PageIndex!;
+        if (index.TryFindStart(frame, PlacingLead, out var offset, out var pageEnd) && (placing || pageEnd > Position || frame < Position))
+        {
+            OpenSpliced(index.HeaderBytes, offset);
+        }
+        else if (placing || frame < Position)
+        {
+            Reopen(clip.Encoded!);
+        }
+    }
+
+    /// <summary>
+    /// Decodes forward towards the recorded move, discarding into <paramref name="scratch"/>, by
+    /// at most <paramref name="budgetFrames"/> frames. True when the stream stands at the target or
+    /// has ended (the caller then sees the end through <see cref="Read"/>).
+    /// </summary>
+    public bool CatchUp(float[] scratch, int channels, long budgetFrames)
+    {
+        if (!Seeking)
+        {
+            return true;
+        }
+
+        var chunk = scratch.Length / channels;
+        while (budgetFrames > 0 && !ended && (placing || Position < target))
+        {
+            if (placing)
+            {
+                var n = (int)Math.Min(chunk, budgetFrames);
+                var got = Decode(scratch, 0, n, channels);
+                budgetFrames -= n;
+                readSinceOpen += got;
+                if (got < n)
+                {
+                    End(null);
+                    break;
+                }
+
+                Place();
+                continue;
+            }
+
+            var step = (int)Math.Min(Math.Min(chunk, target - Position), budgetFrames);
+            var read = Read(scratch, 0, step, channels);
+            budgetFrames -= step;
+            if (read < step)
+            {
+                break;
+            }
+        }
+
+        if (ended || (!placing && Position >= target))
+        {
+            target = -1;
+            return true;
+        }
+
+        return false;
+    }
+
+    public void Dispose() => reader.Dispose();
+
+    /// <summary>
+    /// Frames a spliced decoder must have placed itself before its target: its first page ends
+    /// this far ahead at the latest, and the read that learns the place may overrun by one chunk.
+    /// </summary>
+    private static long PlacingLead => AudioVoice.StreamWindowFrames;
+
+    private static bool IsDecodeFailure(Exception ex) =>
+        ex is InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException
+            or EndOfStreamException or NullReferenceException or OverflowException;
+
+    private static VorbisReader Open(byte[] data) =>
+        new(new MemoryStream(data, writable: false), closeOnDispose: true);
+
+    /// <summary>Decodes up to <paramref name="frames"/> frames; fewer only at the end of the data or on a failure.</summary>
+    private int Decode(float[] buffer, int offset, int frames, int channels)
+    {
         var total = 0;
         var wanted = frames * channels;
         try
@@ -66,97 +175,63 @@ internal sealed class VorbisStream : IDisposable
         }
         catch (Exception ex) when (IsDecodeFailure(ex))
         {
-            Position += total / channels;
             End(ex.Message);
-            return total / channels;
         }
 
-        var got = total / channels;
-        Position += got;
-        if (got < frames)
-        {
-            End(null);
-        }
-
-        return got;
+        return total / channels;
     }
 
     /// <summary>
-    /// Records a move to <paramref name="frame"/>; the next <see cref="CatchUp"/> calls perform it.
-    /// A move backwards reopens the data at once (cheap: only the headers are parsed).
+    /// Once the spliced decoder's position no longer equals what it has returned, it has reached
+    /// the end of its first page and counts in the track's frames. A place that cannot be right
+    /// (beyond the target) falls back to decoding the track from its start.
     /// </summary>
-    public void Seek(long frame)
+    private void Place()
     {
-        frame = Math.Max(0, frame);
-        if (frame == Position && !Seeking)
+        var position = reader.SamplePosition;
+        if (position == readSinceOpen)
         {
+            if (readSinceOpen > clip.frameCount)
+            {
+                Reopen(clip.Encoded!);
+            }
+
             return;
         }
 
-        if (frame < Position)
+        placing = false;
+        Position = position;
+        if (Position > target || Position < 0)
         {
-            Reopen();
+            Reopen(clip.Encoded!);
         }
-
-        target = frame;
     }
 
-    /// <summary>
-    /// Decodes forward towards the recorded move, discarding into <paramref name="scratch"/>, by
-    /// at most <paramref name="budgetFrames"/> frames. True when the stream stands at the target or
-    /// has ended (the caller then sees the end through <see cref="Read"/>).
-    /// </summary>
-    public bool CatchUp(float[] scratch, int channels, long budgetFrames)
+    private void OpenSpliced(int headerBytes, int pageOffset)
     {
-        if (!Seeking)
-        {
-            return true;
-        }
-
-        var chunk = scratch.Length / channels;
-        while (Position < target && budgetFrames > 0 && !ended)
-        {
-            var n = (int)Math.Min(Math.Min(chunk, target - Position), budgetFrames);
-            var read = Read(scratch, 0, n, channels);
-            budgetFrames -= n;
-            if (read < n)
-            {
-                break;
-            }
-        }
-
-        if (Position >= target || ended)
-        {
-            target = -1;
-            return true;
-        }
-
-        return false;
+        var encoded = clip.Encoded!;
+        var spliced = new byte[headerBytes + encoded.Length - pageOffset];
+        encoded.AsSpan(0, headerBytes).CopyTo(spliced);
+        encoded.AsSpan(pageOffset).CopyTo(spliced.AsSpan(headerBytes));
+        Reopen(spliced);
+        placing = !ended;
+        readSinceOpen = 0;
     }
 
-    public void Dispose() => reader.Dispose();
-
-    private static bool IsDecodeFailure(Exception ex) =>
-        ex is InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException
-            or EndOfStreamException or NullReferenceException or OverflowException;
-
-    private static VorbisReader Open(AudioClip clip) =>
-        new(new MemoryStream(clip.Encoded!, writable: false), closeOnDispose: true);
-
-    private void Reopen()
+    private void Reopen(byte[] data)
     {
         reader.Dispose();
+        placing = false;
+        Position = 0;
         try
         {
-            reader = Open(clip);
+            reader = Open(data);
             ended = false;
         }
         catch (Exception ex) when (IsDecodeFailure(ex))
         {
             End(ex.Message);
         }
-
-        Position = 0;
     }
 
     private void End(string? reason)

@@ -59,7 +59,7 @@ public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
 
         var silent = AssertResumesExactly(Reference(decoded, at), mixer, handle);
 
-        Assert.InRange(silent, 0, MaxSeekBlocks(streamed, start));
+        Assert.InRange(silent, 0, MaxSeekBlocks(streamed));
         Assert.InRange(PlayToTheEnd(mixer, handle), 0, BlocksLeft(streamed, start));
         Assert.Empty(log.Warnings);
     }
@@ -81,9 +81,33 @@ public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
         var start = SoftwareMixer.PositionSeconds(handle.Voice!);
         var silent = AssertResumesExactly(Reference(decoded, second), mixer, handle);
 
-        Assert.InRange(silent, 0, MaxSeekBlocks(streamed, start));
+        Assert.InRange(silent, 0, MaxSeekBlocks(streamed));
         Assert.InRange(PlayToTheEnd(mixer, handle), 0, BlocksLeft(streamed, start));
         Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void ATrackDamagedInTheMiddleEndsThereAndSaysSoOnceNamingTheClip()
+    {
+        var bytes = File.ReadAllBytes(AudioFixtures.ShippedMusic("game_day_shift.ogg"));
+        for (var i = bytes.Length / 2; i < bytes.Length / 2 + 600; i++)
+        {
+            bytes[i] ^= 0x5A;
+        }
+
+        var clip = AudioClipLoader.LoadOgg(bytes, "game_day_shift", stream: true)!;
+        using var log = new LogCapture();
+        var mixer = new SoftwareMixer();
+
+        for (var play = 0; play < 2; play++)
+        {
+            var handle = mixer.Start(clip, null, 1f, loop: false, startSeconds: play * 5f);
+            Assert.InRange(PlayToTheEnd(mixer, handle), 1, BlocksLeft(clip, play * 5f) - 20);
+        }
+
+        var warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("Audio clip 'game_day_shift' stopped at ", warning);
+        Assert.Contains(" of 26.1 s", warning);
     }
 
     /// <summary>
@@ -143,9 +167,12 @@ public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
         return blocks;
     }
 
-    /// <summary>A move decodes at most the mix's per-block budget of samples.</summary>
-    private static int MaxSeekBlocks(AudioClip clip, float seconds) =>
-        (int)Math.Ceiling(seconds * clip.sampleRate * clip.channels / SoftwareMixer.SeekBudgetSamples) + 1;
+    /// <summary>
+    /// Wherever it goes, a move decodes about two pages of the track at most, and the mix spends
+    /// only its per-block budget on it: a few blocks, however long the track.
+    /// </summary>
+    private static int MaxSeekBlocks(AudioClip clip) =>
+        (int)Math.Ceiling(3.0 * 72_000 * clip.channels / SoftwareMixer.SeekBudgetSamples);
 
     private static int BlocksLeft(AudioClip clip, float seconds) =>
         (int)Math.Ceiling((clip.length - seconds) * SoftwareMixer.SampleRate / Block) + 1;

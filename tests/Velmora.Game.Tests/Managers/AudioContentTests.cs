@@ -49,10 +49,42 @@ public sealed class AudioContentTests : GameTest
         source.Play();
         host.StepSeconds(1f);
 
-        Assert.Equal(track.length - 2f, source.time, 1);
+        // A far move may spend its first few frames silent while the decoder gets there.
+        Assert.InRange(source.time, track.length - 2.1f, track.length - 1.99f);
         Assert.True(source.isPlaying);
         host.StepSeconds(2.1f);
         Assert.False(source.isPlaying);
+    }
+
+    public static TheoryData<float> FocusLossMoments() => [0.5f, 2.4f, 2.6f, 2.8f, 2.95f, 12f];
+
+    [Theory]
+    [MemberData(nameof(FocusLossMoments))]
+    public void AfterAFocusReturnTheMenuTrackPlaysToItsEndAndTheNextOneStarts(float lostAt)
+    {
+        AudioManager manager = null!;
+        host.Engine.Build(() => manager = AudioDesignerData.CreateAudioManager());
+        host.Step();
+        EventBus.TriggerMenuOpen(true);
+        var source = manager.MenuMusicSource!;
+        var first = source.clip!;
+        host.StepSeconds(lostAt);
+
+        host.SetFocus(false);
+        host.StepSeconds(3f);
+        host.SetFocus(true);
+        var resumedAt = source.time;
+        var frames = 0;
+        while (ReferenceEquals(source.clip, first))
+        {
+            host.Step();
+            frames++;
+            Assert.True(frames < (first.length - lostAt + 1f) * 60f, "the track did not end in time");
+        }
+
+        Assert.Equal(lostAt, resumedAt, 0.02f);
+        Assert.True(source.isPlaying);
+        Assert.Empty(log.Messages(LogLevel.Warning));
     }
 
     [Fact]
