@@ -1,4 +1,5 @@
 using Velmora.Engine.Audio;
+using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Audio;
 
@@ -52,7 +53,7 @@ public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
     {
         var (streamed, decoded) = tracks.Get(name);
         var at = seconds < 0 ? streamed.length + seconds : seconds;
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         var mixer = new SoftwareMixer();
         var handle = mixer.Start(streamed, null, 1f, loop: false, (float)at);
         var start = SoftwareMixer.PositionSeconds(handle.Voice!);
@@ -72,7 +73,7 @@ public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
     public void ASeekWhilePlayingMovesBothWaysExactly(string name, double first, double second)
     {
         var (streamed, decoded) = tracks.Get(name);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         var mixer = new SoftwareMixer();
         var handle = mixer.Start(streamed, null, 1f, loop: false, (float)first);
         AssertResumesExactly(Reference(decoded, first), mixer, handle);
@@ -96,7 +97,7 @@ public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
         }
 
         var clip = AudioClipLoader.LoadOgg(bytes, "game_day_shift", stream: true)!;
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         var mixer = new SoftwareMixer();
 
         for (var play = 0; play < 2; play++)

@@ -84,7 +84,7 @@ public sealed class AudioContentTests : GameTest
 
         Assert.Equal(lostAt, resumedAt, 0.02f);
         Assert.True(source.isPlaying);
-        Assert.Empty(log.Messages(LogLevel.Warning));
+        Assert.Empty(host.Logs.Messages(LogLevel.Warning));
     }
 
     [Fact]
