@@ -63,6 +63,11 @@ public sealed class EngineCore : IDisposable
             Log.AddSink(fileLog);
         }
 
+        if (Options.LogSink is { } extraSink)
+        {
+            Log.AddSink(extraSink);
+        }
+
         Preferences = new PreferenceStore(Options.DataDirectory);
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot);

@@ -1,4 +1,5 @@
 using Velmora.Engine.Audio;
+using Velmora.Engine.Diagnostics;
 
 namespace Velmora.Engine;
 
@@ -22,6 +23,9 @@ public sealed class EngineOptions
 
     /// <summary>Write the log file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>One more log sink, installed before any service starts so it also sees start-up lines (tests capture here).</summary>
+    public ILogSink? LogSink { get; init; }
 
     /// <summary>Where the mixed sound goes; null plays silently on the clock (headless hosts, no device).</summary>
     public IAudioOutput? AudioOutput { get; init; }

@@ -29,8 +29,8 @@ public sealed class HeadlessHost : IDisposable
             RandomSeed = seed,
             LogToConsole = false,
             LogToFile = false,
+            LogSink = Logs,
         });
-        Log.AddSink(Logs);
         Engine.Input.WindowSize = new Vector2(1920, 1080);
         Engine.Input.PointerPresent = true;
         setup?.Invoke(Engine);

@@ -16,12 +16,16 @@ namespace Velmora.Engine.Storage;
 /// <para>The file ("preferences.json" in ApplicationData/Velmora unless a folder is given) is read
 /// lazily at the first access. Its shape: <c>{"int":{key:n},"float":{key:x},"string":{key:"t"}}</c>;
 /// floats are written in shortest round-trip form, non-finite ones as "NaN", "Infinity",
-/// "-Infinity". A file that is empty or not of that shape is moved aside as "&lt;name&gt;.corrupt",
-/// one warning names it, the store starts on defaults, and the next <see cref="Save"/> writes a fresh
-/// file. A file that cannot be read at all (locked, no permission) is logged and left in place.</para>
+/// "-Infinity". A leading UTF-8 byte-order mark is accepted. A file that is empty, not of that shape
+/// or not valid UTF-8 text (bad bytes, lone surrogates) is moved aside as "&lt;name&gt;.corrupt", one
+/// warning names it, the store starts on defaults, and the next <see cref="Save"/> writes a fresh file.
+/// A file that cannot be read at all (locked, no permission) is logged and left in place. A folder
+/// where the file should be is one error at the first access; the store then keeps its values in
+/// memory for the session and <see cref="Save"/> reports false without logging again.</para>
 /// <para>Saving writes "&lt;name&gt;.tmp" in the same folder, flushes it to disk and renames it over the
 /// file, so a crash mid-save leaves either the old or the new file. Only a changed store writes.
-/// Save failures are logged as errors; the store stays dirty, and nothing throws.</para>
+/// Save failures are logged as errors, a failure repeating the previous one only once; the store
+/// stays dirty, and nothing throws.</para>
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -40,6 +44,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private bool loaded;
     private bool dirty;
+    private bool pathIsFolder;
+    private string? lastSaveFailure;
 
     /// <param name="directory">Folder of the file; null for the user's config folder (ApplicationData/Velmora).</param>
     /// <param name="fileName">File name inside that folder.</param>
@@ -139,6 +145,11 @@ public sealed class PreferenceStore
             return true;
         }
 
+        if (pathIsFolder)
+        {
+            return false; // reported once, when the store was loaded
+        }
+
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -151,11 +162,18 @@ public sealed class PreferenceStore
 
             File.Move(TempFilePath, FilePath, overwrite: true);
             dirty = false;
+            lastSaveFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error("Preferences could not be saved to \"" + FilePath + "\": " + e.Message);
+            // Every change can trigger a save: a place that stays unwritable is reported once, not per save.
+            if (!string.Equals(lastSaveFailure, e.Message, StringComparison.Ordinal))
+            {
+                lastSaveFailure = e.Message;
+                Log.Error("Preferences could not be saved to \"" + FilePath + "\": " + e.Message);
+            }
+
             TryDelete(TempFilePath);
             return false;
         }
@@ -198,6 +216,13 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
+            if (System.IO.Directory.Exists(FilePath))
+            {
+                pathIsFolder = true;
+                Log.Error("Preferences file \"" + FilePath + "\" is a folder; settings are kept for this session only and not saved");
+                return;
+            }
+
             if (!File.Exists(FilePath))
             {
                 return;
@@ -243,7 +268,13 @@ public sealed class PreferenceStore
 
     private static bool TryParse(byte[] bytes, Dictionary<string, PreferenceValue> into, [NotNullWhen(false)] out string? problem)
     {
-        if (bytes.Length == 0)
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            text = text[Encoding.UTF8.Preamble.Length..]; // as some editors save it
+        }
+
+        if (text.IsEmpty)
         {
             problem = "empty file";
             return false;
@@ -252,7 +283,7 @@ public sealed class PreferenceStore
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
@@ -260,53 +291,66 @@ public sealed class PreferenceStore
             return false;
         }
 
-        using (document)
+        try
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            using (document)
             {
-                problem = "the top level is not an object";
+                return TryReadSections(document.RootElement, into, out problem);
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // The parser checks structure only; bad UTF-8 or a lone surrogate shows when a name or text is read.
+            problem = "not valid text: " + e.Message;
+            return false;
+        }
+    }
+
+    private static bool TryReadSections(JsonElement root, Dictionary<string, PreferenceValue> into, [NotNullWhen(false)] out string? problem)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problem = "the top level is not an object";
+            return false;
+        }
+
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                problem = "section \"" + section.Name + "\" is not an object";
                 return false;
             }
 
-            foreach (var section in root.EnumerateObject())
+            PreferenceKind kind;
+            switch (section.Name)
             {
-                if (section.Value.ValueKind != JsonValueKind.Object)
+                case IntSection:
+                    kind = PreferenceKind.Int;
+                    break;
+                case FloatSection:
+                    kind = PreferenceKind.Float;
+                    break;
+                case StringSection:
+                    kind = PreferenceKind.String;
+                    break;
+                default:
+                    problem = "unknown section \"" + section.Name + "\"";
+                    return false;
+            }
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                if (!TryReadValue(entry.Value, kind, out var value))
                 {
-                    problem = "section \"" + section.Name + "\" is not an object";
+                    problem = "\"" + entry.Name + "\" is not a valid " + section.Name;
                     return false;
                 }
 
-                PreferenceKind kind;
-                switch (section.Name)
+                if (!into.TryAdd(entry.Name, value))
                 {
-                    case IntSection:
-                        kind = PreferenceKind.Int;
-                        break;
-                    case FloatSection:
-                        kind = PreferenceKind.Float;
-                        break;
-                    case StringSection:
-                        kind = PreferenceKind.String;
-                        break;
-                    default:
-                        problem = "unknown section \"" + section.Name + "\"";
-                        return false;
-                }
-
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (!TryReadValue(entry.Value, kind, out var value))
-                    {
-                        problem = "\"" + entry.Name + "\" is not a valid " + section.Name;
-                        return false;
-                    }
-
-                    if (!into.TryAdd(entry.Name, value))
-                    {
-                        problem = "\"" + entry.Name + "\" appears twice";
-                        return false;
-                    }
+                    problem = "\"" + entry.Name + "\" appears twice";
+                    return false;
                 }
             }
         }

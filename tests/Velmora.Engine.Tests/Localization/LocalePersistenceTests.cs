@@ -1,3 +1,4 @@
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Localization;
 
 namespace Velmora.Engine.Tests.Localization;
@@ -15,8 +16,9 @@ public sealed class LocalePersistenceTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private EngineCore Start() => new(new EngineOptions
+    private EngineCore Start(ILogSink? log = null) => new(new EngineOptions
     {
+        LogSink = log,
         DataDirectory = Path.Combine(root, "data"),
         LocalizationRoot = Path.Combine(root, "tables"),
         LogToConsole = false,
@@ -47,5 +49,22 @@ public sealed class LocalePersistenceTests : IDisposable
 
         using var second = Start();
         Assert.Equal("en", Localizer.SelectedLocale?.Code);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x65, 0xFF })]
+    [InlineData(new byte[] { 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30 })]
+    public void A_damaged_stored_language_starts_in_english_with_the_file_kept_aside(byte[] localeText)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
+        File.WriteAllBytes(Path.Combine(data, "preferences.json"), [.. "{\"string\":{\"SelectedLocale\":\""u8, .. localeText, .. "\"}}"u8]);
+        var log = new CaptureLogSink();
+
+        using var engine = Start(log);
+
+        Assert.Equal("en", Localizer.SelectedLocale?.Code);
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json.corrupt")));
     }
 }

@@ -148,7 +148,43 @@ public sealed class PreferenceStoreTests : IDisposable
         { "float holding another string", "{\"float\":{\"MasterVolume\":\"loud\"}}"u8.ToArray() },
         { "string holding a number", "{\"string\":{\"CustomBalanceData\":5}}"u8.ToArray() },
         { "key in two sections", "{\"int\":{\"k\":1},\"float\":{\"k\":1}}"u8.ToArray() },
+        { "invalid UTF-8 in a string", [.. "{\"string\":{\"SelectedLocale\":\"e"u8, 0xFF, .. "n\"}}"u8] },
+        { "escaped lone surrogate", "{\"string\":{\"SelectedLocale\":\"\\ud800\"}}"u8.ToArray() },
+        { "invalid UTF-8 in a key", [.. "{\"int\":{\"Diff"u8, 0xC3, 0x28, .. "\":2}}"u8] },
+        { "byte-order mark only", [0xEF, 0xBB, 0xBF] },
     };
+
+    [Fact]
+    public void A_file_beginning_with_a_byte_order_mark_reads_fine()
+    {
+        File.WriteAllBytes(Path.Combine(folder.Path, "preferences.json"), [0xEF, 0xBB, 0xBF, .. "{\"int\":{\"Difficulty\":2},\"string\":{\"SelectedLocale\":\"ru\"}}"u8]);
+        var store = new PreferenceStore(folder.Path);
+        Assert.Equal(2, store.GetInt("Difficulty"));
+        Assert.Equal("ru", store.GetString("SelectedLocale"));
+        Assert.Empty(log.Sink.Entries);
+        Assert.False(File.Exists(store.CorruptFilePath));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_one_error_and_settings_live_on_in_memory()
+    {
+        var path = Directory.CreateDirectory(Path.Combine(folder.Path, "preferences.json")).FullName;
+        var store = new PreferenceStore(folder.Path);
+
+        Assert.Equal(1, store.GetInt("Difficulty", 1));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(path, error, StringComparison.Ordinal);
+
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("Difficulty", i);
+            Assert.False(store.Save());
+            Assert.Equal(i, store.GetInt("Difficulty"));
+        }
+
+        Assert.Single(log.Sink.Entries);
+        Assert.True(Directory.Exists(path));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -203,6 +239,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("Difficulty"));
         var error = Assert.Single(log.Errors);
         Assert.Contains("preferences.json", error, StringComparison.Ordinal);
+
+        store.SetInt("Difficulty", 3);
+        Assert.False(store.Save());
+        Assert.Single(log.Errors);
     }
 
     [Fact]
