@@ -13,7 +13,7 @@ namespace Velmora.Engine.Storage;
 /// <para>Members: public instance fields (in classes only those that are not readonly) and public get/set properties, in
 /// declaration order (base class first), skipping members marked [JsonIgnore]. Supported member
 /// types: int, long, float, double, bool, string, enums (written as their integer, read from an
-/// integer or a member name), nested records (classes with a parameterless constructor, or structs,
+/// integer or a member name; a number naming no member is refused unless the enum is [Flags]), nested records (classes with a parameterless constructor, or structs,
 /// including Vector2/3/4), and List&lt;T&gt; or T[] of any of those. Members of other types are left
 /// out of both directions.</para>
 /// <para>Numbers use the invariant culture; floats are written in their shortest round-trip form.
@@ -76,27 +76,37 @@ public static class JsonRecords
         {
             document = JsonDocument.Parse(json, readOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             error = "not valid JSON: " + e.Message;
             return false;
         }
 
+        List<(RecordMember Member, object? Value)> assignments;
         using (document)
         {
-            var shape = RecordShape.For(target.GetType());
-            if (!TryReadMembers(document.RootElement, shape, "", 0, out var assignments, out error))
+            try
             {
+                var shape = RecordShape.For(target.GetType());
+                if (!TryReadMembers(document.RootElement, shape, "", 0, out assignments, out error))
+                {
+                    return false;
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // The parser checks structure only: a lone surrogate shows when a key or text is read.
+                error = "not valid text: " + e.Message;
                 return false;
             }
-
-            foreach (var (member, value) in assignments)
-            {
-                member.SetValue(target, value);
-            }
-
-            return true;
         }
+
+        foreach (var (member, value) in assignments)
+        {
+            member.SetValue(target, value);
+        }
+
+        return true;
     }
 
     /// <summary><see cref="TryOverwrite(string?, object, out string?)"/> without the reason.</summary>
@@ -411,11 +421,15 @@ public static class JsonRecords
         var underlying = Enum.GetUnderlyingType(type);
         if (element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out var number))
         {
-            if (FitsIn(underlying, number))
+            // A number that names no member would be kept yet match nothing the game looks for.
+            if (FitsIn(underlying, number) && IsMember(type, Enum.ToObject(type, number)))
             {
                 value = Enum.ToObject(type, number);
                 return true;
             }
+
+            error = "key \"" + path + "\" is " + number.ToString(CultureInfo.InvariantCulture) + ", not a " + type.Name + " member";
+            return false;
         }
         else if (element.ValueKind == JsonValueKind.String)
         {
@@ -429,6 +443,9 @@ public static class JsonRecords
 
         return Fail(path, element, "a " + type.Name + " (an integer or a member name)", out error);
     }
+
+    private static bool IsMember(Type type, object value) =>
+        type.IsDefined(typeof(FlagsAttribute), inherit: false) || Enum.IsDefined(type, value);
 
     private static bool FitsIn(Type underlying, long number)
     {

@@ -141,6 +141,11 @@ public class JsonRecordsTests
         { "string as number", "{\"difficultyName\":5}" },
         { "enum unknown name", "{\"tier\":\"Medium\"}" },
         { "enum as fraction", "{\"tier\":1.5}" },
+        { "enum number naming no member", "{\"tier\":3}" },
+        { "enum number beyond its type", "{\"tier\":99999999999}" },
+        { "escaped lone surrogate in a float", "{\"pow\":\"\\ud800\"}" },
+        { "escaped lone surrogate in a string", "{\"difficultyName\":\"\\udc00x\"}" },
+        { "escaped lone surrogate in a key", "{\"p\\ud800ow\":1}" },
         { "long out of range", "{\"big\":9223372036854775808}" },
         { "comment", "{\"rewardForOne\":5 /* five */}" },
     };

@@ -148,6 +148,8 @@ public sealed class DataManagerTests : GameTest
     [InlineData("{\"rewardForOne\":1.5}")]
     [InlineData("{\"knifeBaseCost\":99999999999}")]
     [InlineData("{\"difficultyName\":{\"x\":1}}")]
+    [InlineData("{\"pow\":\"\\ud800\"}")]
+    [InlineData("{\"difficultyName\":\"\\ud800\"}")]
     public void Unreadable_stored_custom_preset_changes_nothing_and_start_up_goes_on(string text)
     {
         using var test = new CoreTestHost();

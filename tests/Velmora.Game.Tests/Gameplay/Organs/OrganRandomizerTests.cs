@@ -109,6 +109,28 @@ public sealed class OrganRandomizerTests : GameTest
         Assert.Equal("odd", organ.AssetName);
     }
 
+    [Theory]
+    [InlineData("quality_type", "99")]
+    [InlineData("obj_type", "-1")]
+    [InlineData("category_type", "4")]
+    public void A_record_with_an_enum_number_naming_nothing_is_refused_with_a_warning_naming_file_and_key(string key, string number)
+    {
+        string bad = Organ("Lungs", "Good", mind: 9).Replace($"\"{key}\":\"", $"\"{key}\":{number},\"x\":\"", StringComparison.Ordinal);
+        using var test = new CoreTestHost(new ContentFolder().WithPresetsExcept()
+            .Write("ScriptableOrgans/Lungs/bad.json", bad)
+            .Write("ScriptableOrgans/Lungs/good.json", Organ("Lungs", "Good", mind: 4)));
+        test.CreateDataManager();
+
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Equal("good", OrganRandomizer.Instance.GetRandomOrgan(ObjectType.Lungs)!.AssetName);
+        }
+
+        string warning = Assert.Single(test.Logs.Messages(LogLevel.Warning), m => m.Contains("bad", StringComparison.Ordinal));
+        Assert.Contains("ScriptableOrgans/Lungs/bad.json", warning, StringComparison.Ordinal);
+        Assert.Contains($"\"{key}\"", warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Exact_quality_draw_has_no_fallback_and_no_log()
     {
