@@ -15,8 +15,11 @@ namespace Velmora.Engine.Localization;
 /// <see cref="IsInitialized"/>). After initialization the start-up locale is selected: the code
 /// given to the constructor when available, else "en", else the first available one.</para>
 /// <para>A missing folder, an unreadable file or a non-string entry is logged as a warning (once per
-/// file) and the rest is used. A lookup that finds no text gives the key itself and one warning per
-/// locale, table and key.</para>
+/// file, naming it) and the rest is used. An unreadable table still makes its locale available, so
+/// choosing that language never shows another language's texts: its lookups find nothing
+/// (<see cref="IsTableBroken"/>), and binders fall back to their designer text. A lookup that finds no
+/// text gives the key itself and one warning per locale, table and key; in a broken table that warning
+/// is the file's own.</para>
 /// </summary>
 public sealed class LocalizationService
 {
@@ -25,6 +28,7 @@ public sealed class LocalizationService
     private readonly Dictionary<(string Table, string Code), Dictionary<string, string>> tables = new();
     private readonly List<Locale> locales = new();
     private readonly HashSet<(string?, string, string)> reportedMissing = new();
+    private readonly HashSet<(string Table, string Code)> brokenTables = new();
     private readonly string? startupLocaleCode;
     private Locale? selected;
     private bool initializing;
@@ -100,7 +104,7 @@ public sealed class LocalizationService
         }
 
         var code = selected?.Code;
-        if (reportedMissing.Add((code, table, key)))
+        if (!IsTableBroken(table, code) && reportedMissing.Add((code, table, key)))
         {
             Log.Warning(code == null
                 ? "No locale selected for \"" + table + "/" + key + "\""
@@ -128,6 +132,13 @@ public sealed class LocalizationService
 
         text = string.Empty;
         return false;
+    }
+
+    /// <summary>True when the file of <paramref name="table"/> for the locale <paramref name="code"/> exists but could not be read.</summary>
+    public bool IsTableBroken(string table, string? code)
+    {
+        Initialize();
+        return code != null && brokenTables.Contains((table, code));
     }
 
     /// <summary>Reads the tables and selects the start-up locale, once; later calls do nothing.</summary>
@@ -241,8 +252,13 @@ public sealed class LocalizationService
             if (TryReadTable(file, out var entries))
             {
                 tables[(table, code)] = entries;
-                codes.Add(code);
             }
+            else
+            {
+                brokenTables.Add((table, code));
+            }
+
+            codes.Add(code);
         }
 
         foreach (var code in codes)
@@ -290,7 +306,8 @@ public sealed class LocalizationService
 
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // The parser checks structure only: invalid UTF-8 or a lone surrogate shows when a key or text is read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Log.Warning("Localization file \"" + file + "\" could not be read (" + e.Message + "); skipped");
             return false;

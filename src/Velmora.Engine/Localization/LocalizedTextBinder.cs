@@ -12,7 +12,9 @@ namespace Velmora.Engine.Localization;
 /// the call that asks for it; one asked for while the tables are still being read arrives with the
 /// locale change that ends the initialization. An entry the table lacks (or an empty reference) delivers
 /// nothing: the label keeps its previous text, and the missing entry is logged once per locale and key.
-/// An entry that exists but is empty is delivered as the empty text.</para>
+/// An entry that exists but is empty is delivered as the empty text. When the selected locale's table
+/// could not be read, <see cref="DesignerText"/> is delivered instead (nothing when it is unset), so a
+/// label never keeps another language's text.</para>
 /// </summary>
 public sealed class LocalizedTextBinder : Behaviour
 {
@@ -28,6 +30,9 @@ public sealed class LocalizedTextBinder : Behaviour
         get => reference.EntryKey ?? string.Empty;
         set => reference = reference with { EntryKey = value ?? string.Empty };
     }
+
+    /// <summary>The label's own text from the scene's design, delivered when the selected locale's table is unreadable.</summary>
+    public string? DesignerText { get; set; }
 
     /// <summary>Text-delivery listeners, called in added order.</summary>
     public UiEvent<string> onTextDelivered { get; private set; } = new();
@@ -74,6 +79,17 @@ public sealed class LocalizedTextBinder : Behaviour
         if (service.TryGetString(r.TableName, r.EntryKey, out var text))
         {
             onTextDelivered.Invoke(text);
+            return;
+        }
+
+        if (service.IsTableBroken(r.TableName, service.SelectedLocale?.Code))
+        {
+            // The broken file was reported when the tables were read.
+            if (!string.IsNullOrEmpty(DesignerText))
+            {
+                onTextDelivered.Invoke(DesignerText);
+            }
+
             return;
         }
 

@@ -20,6 +20,8 @@ public static class TableBinding
     {
         var binder = owner.GetComponent<LocalizedTextBinder>() ?? owner.gameObject.AddComponent<LocalizedTextBinder>();
         binder.reference = new TextReference(TableName, key);
+        // Taken before the first delivery: what the label shows when the chosen language's table is unreadable.
+        binder.DesignerText ??= owner.GetComponentInChildren<TextLabel>()?.text;
         binder.onTextDelivered.AddListener(onTextUpdated);
         binder.RefreshText();
         return binder;

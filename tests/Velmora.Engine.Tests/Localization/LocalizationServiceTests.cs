@@ -111,7 +111,9 @@ public sealed class LocalizationServiceTests : IDisposable
         folder.WriteText("README.json", "{}");
         var service = new LocalizationService(folder.Path);
 
-        Assert.Equal(["en", "fr", "ru"], service.AvailableLocales.Select(l => l.Code));
+        // A broken table keeps its locale: choosing it must not show another language.
+        Assert.Equal(["de", "en", "fr", "ru"], service.AvailableLocales.Select(l => l.Code));
+        Assert.True(service.IsTableBroken(Table, "de"));
         Assert.Equal(3, log.Warnings.Count);
 
         log.Sink.Clear();
@@ -120,6 +122,34 @@ public sealed class LocalizationServiceTests : IDisposable
         Assert.Null(empty.SelectedLocale);
         Assert.True(empty.IsInitialized);
         Assert.Equal("play_button", empty.GetString(Table, "play_button"));
+    }
+
+    public static TheoryData<string, byte[]> UnreadableTables() => new()
+    {
+        { "invalid UTF-8 in a text", [.. "{\"play_button\":\"Pl"u8, 0xFF, .. "ay\"}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"pl"u8, 0xC3, 0x28, .. "\":\"Play\"}"u8] },
+        { "escaped lone surrogate", "{\"play_button\":\"\\ud800\"}"u8.ToArray() },
+        { "not JSON", "play_button=Play"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableTables))]
+    public void An_unreadable_table_is_one_warning_naming_it_and_the_other_tables_work(string kind, byte[] content)
+    {
+        var path = folder.Write(Table + ".en.json", content);
+        var service = new LocalizationService(folder.Path, "en");
+
+        Assert.Equal("en", service.SelectedLocale?.Code);
+        Assert.True(service.IsTableBroken(Table, "en"), kind);
+        Assert.False(service.TryGetString(Table, "play_button", out _));
+        Assert.Equal("play_button", service.GetString(Table, "play_button"));
+        var warning = Assert.Single(log.Sink.Entries);
+        Assert.Contains(path, warning.Message, StringComparison.Ordinal);
+
+        service.SelectedLocale = service.GetLocale("ru");
+        Assert.Equal("Играть", service.GetString(Table, "play_button"));
+        Assert.False(service.IsTableBroken(Table, "ru"));
+        Assert.Single(log.Sink.Entries);
     }
 
     [Fact]

@@ -50,6 +50,23 @@ public sealed class LocalizedTextBinderTests : IDisposable
         Assert.Equal("Alpha", delivered[^1]);
     }
 
+    [Theory]
+    [InlineData("Designer", "Designer Альфа Designer")]
+    [InlineData(null, "Альфа")]
+    public void With_the_chosen_languages_table_unreadable_the_label_gets_its_designer_text_never_another_language(string? designerText, string expected)
+    {
+        folder.Write(Table + ".en.json", [.. "{\"a\":\"Al"u8, 0xFF, .. "\"}"u8]);
+        var binder = Bind("a");
+        binder.DesignerText = designerText;
+
+        binder.RefreshText();
+        Localizer.SelectedLocale = Localizer.GetLocale("ru");
+        Localizer.SelectedLocale = Localizer.GetLocale("en");
+
+        Assert.Equal(expected.Split(' '), delivered);
+        Assert.Single(host.Logs.Entries, e => e.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void The_entry_key_alone_can_change_and_the_table_stays()
     {

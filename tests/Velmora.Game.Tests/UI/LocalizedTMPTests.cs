@@ -106,6 +106,20 @@ public sealed class LocalizedTMPTests : GameTest
     }
 
     [Fact]
+    public void With_the_english_table_unreadable_english_shows_the_designer_text_and_russian_still_works()
+    {
+        using var broken = new LabelRig(("en", "{\"hello\":\"\\ud800\"}"), ("ru", "{\"hello\":\"Привет мир\"}"));
+        var label = broken.Label("hello");
+        Assert.Equal("en", Localizer.SelectedLocale?.Code);
+        Assert.Equal("designer", label.text);
+
+        broken.Select("ru");
+        Assert.Equal("Привет мир", label.text);
+        broken.Select("en");
+        Assert.Equal(("designer", 0f), (label.text, label.characterSpacing));
+    }
+
+    [Fact]
     public void A_destroyed_label_stops_listening()
     {
         var label = rig.Label("hello");
