@@ -70,7 +70,7 @@ public sealed class EngineCore : IDisposable
 
         Preferences = new PreferenceStore(Options.DataDirectory);
         Storage.Preferences.Use(Preferences);
-        Resources = new ResourceRegistry(Options.ContentRoot);
+        Resources = new ResourceRegistry(Options.ContentRoot, Options.SharedAssets);
         Content.Resources.Use(Resources);
         // The player's language is kept across runs, like every other setting.
         var storedLocale = Preferences.HasKey(SelectedLocaleKey) ? Preferences.GetString(SelectedLocaleKey) : null;

@@ -1,4 +1,5 @@
 using Velmora.Engine.Audio;
+using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 
 namespace Velmora.Engine;
@@ -11,6 +12,9 @@ public sealed class EngineOptions
 
     /// <summary>The resources folder that resource paths start from; null uses Content/Resources beside the executable.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Decoded assets shared with the other engines of this process (test hosts); null decodes every file anew.</summary>
+    public DecodedAssetCache? SharedAssets { get; init; }
 
     /// <summary>Folder of the string tables; null uses Content/Localization beside the executable.</summary>
     public string? LocalizationRoot { get; init; }

@@ -17,7 +17,8 @@ namespace Velmora.Engine.Content;
 /// "name", gets its file name without extension as its name.</para>
 /// <para>A file that fails to decode (the decoder throws or returns null) is skipped with one warning
 /// naming it, and is not retried. Missing content is reported once per path, as a warning.
-/// Decoded assets are shared: every load of the same file and type returns the same instance.</para>
+/// Decoded assets are shared: every load of the same file and type returns the same instance (across
+/// registries too, for the types a <see cref="DecodedAssetCache"/> given to them shares).</para>
 /// <para>Not thread-safe: content loads on the update thread.</para>
 /// </summary>
 public sealed class ResourceRegistry
@@ -29,10 +30,13 @@ public sealed class ResourceRegistry
     private readonly Dictionary<(string RelativeFile, Type Type), object?> cache = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, MemberInfo?> nameMembers = new();
+    private readonly DecodedAssetCache? sharedAssets;
 
     /// <param name="contentRoot">The root folder; null for AppContext.BaseDirectory/Content/Resources.</param>
-    public ResourceRegistry(string? contentRoot = null)
+    /// <param name="sharedAssets">Decoded assets shared with other registries of this process; null decodes every file here.</param>
+    public ResourceRegistry(string? contentRoot = null, DecodedAssetCache? sharedAssets = null)
     {
+        this.sharedAssets = sharedAssets;
         ContentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot ?? DefaultContentRoot()));
         RegisterLoader<ImageData>([".png"], ImageData.Decode);
     }
@@ -215,11 +219,18 @@ public sealed class ResourceRegistry
             return cached;
         }
 
+        var shared = sharedAssets is not null && sharedAssets.Shares(loader.AssetType) ? sharedAssets : null;
         var assetName = Path.GetFileNameWithoutExtension(relativeFile);
         object? asset = null;
         try
         {
             var bytes = File.ReadAllBytes(fullPath);
+            if (shared is not null && shared.TryGet(bytes, assetName, loader.AssetType, loader.Decode, out var decoded))
+            {
+                cache[key] = decoded;
+                return decoded;
+            }
+
             asset = loader.Decode(bytes, assetName);
             if (asset == null)
             {
@@ -228,6 +239,7 @@ public sealed class ResourceRegistry
             else
             {
                 AssignName(asset, assetName);
+                shared?.Add(bytes, assetName, loader.AssetType, loader.Decode, asset);
             }
         }
         catch (Exception e)

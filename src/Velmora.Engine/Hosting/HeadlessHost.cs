@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Objects;
@@ -17,7 +18,9 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly bool ownsDataDirectory;
 
-    public HeadlessHost(Action<EngineCore>? setup = null, int seed = 12345, string? contentRoot = null, string? dataDirectory = null)
+    /// <param name="sharedAssets">Decoded assets shared with the other hosts of the process; null decodes every file anew.</param>
+    public HeadlessHost(
+        Action<EngineCore>? setup = null, int seed = 12345, string? contentRoot = null, string? dataDirectory = null, DecodedAssetCache? sharedAssets = null)
     {
         ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
@@ -26,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         {
             DataDirectory = DataDirectory,
             ContentRoot = contentRoot,
+            SharedAssets = sharedAssets,
             RandomSeed = seed,
             LogToConsole = false,
             LogToFile = false,

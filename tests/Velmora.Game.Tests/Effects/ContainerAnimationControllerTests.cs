@@ -20,7 +20,7 @@ public sealed class ContainerAnimationControllerTests : GameTest
 
     public ContainerAnimationControllerTests()
     {
-        host = new HeadlessHost { FrameTime = Frame };
+        host = new HeadlessHost(sharedAssets: TestAssets.Decoded) { FrameTime = Frame };
         EventBus.OnInventoryChanged += CountRecount;
     }
 

@@ -17,7 +17,7 @@ public sealed class PupilFollowMouseTests : GameTest
 
     public PupilFollowMouseTests()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(sharedAssets: TestAssets.Decoded);
     }
 
     protected override void Dispose(bool disposing)

@@ -43,7 +43,7 @@ public sealed class HumanImageChangerTests : GameTest
         public Run(ContentFolder content)
         {
             this.content = content;
-            Host = new HeadlessHost(contentRoot: Path.Combine(content.Root, "Resources"));
+            Host = new HeadlessHost(contentRoot: Path.Combine(content.Root, "Resources"), sharedAssets: TestAssets.Decoded);
         }
 
         public HeadlessHost Host { get; }

@@ -13,7 +13,7 @@ namespace Velmora.Game.Tests.Managers;
 /// <summary>The shipped sounds decode, and the designer data wires them the way the game needs.</summary>
 public sealed class AudioContentTests : GameTest
 {
-    private readonly HeadlessHost host = new(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"));
+    private readonly HeadlessHost host = new(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"), sharedAssets: TestAssets.Decoded);
     protected override void Dispose(bool disposing) => host.Dispose();
 
     [Theory]

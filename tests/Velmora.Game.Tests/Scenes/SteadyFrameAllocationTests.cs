@@ -130,7 +130,7 @@ public sealed class SteadyFrameAllocationTests : GameTest
 
     private HeadlessHost OpenMenu()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(sharedAssets: TestAssets.Decoded);
         GameSetup.Open(host.Engine);
         host.StepSeconds(1f);
         StopMusic();
@@ -140,7 +140,7 @@ public sealed class SteadyFrameAllocationTests : GameTest
     /// <summary>The game scene as the player reaches it: from the menu's Play button.</summary>
     private HeadlessHost OpenGame()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(sharedAssets: TestAssets.Decoded);
         GameSetup.Open(host.Engine);
         host.StepSeconds(0.5f);
         host.Click(FlowRig.Center(host.Get<Button>("Canvas/MainButtons/Play")));

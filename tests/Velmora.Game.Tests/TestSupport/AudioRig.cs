@@ -20,7 +20,7 @@ internal sealed class AudioRig : IDisposable
         ContentRoot = Path.Combine(Path.GetTempPath(), "velmora-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ContentRoot);
         content?.Invoke(ContentRoot);
-        Host = new HeadlessHost(contentRoot: ContentRoot);
+        Host = new HeadlessHost(contentRoot: ContentRoot, sharedAssets: TestAssets.Decoded);
         if (draws.Length > 0)
         {
             Random = new ScriptedRandom().Ints(draws);

@@ -20,7 +20,7 @@ internal sealed class CoreTestHost : IDisposable
     {
         ownedContent = content?.Root;
         ContentRoot = content?.Root ?? ContentFolder.ShippedRoot;
-        Host = new HeadlessHost(contentRoot: Path.Combine(ContentRoot, "Resources"));
+        Host = new HeadlessHost(contentRoot: Path.Combine(ContentRoot, "Resources"), sharedAssets: TestAssets.Decoded);
         if (random is not null)
         {
             GameRandom.Use(random);

@@ -57,7 +57,7 @@ internal sealed class DragBoard : IDisposable
                 content.CopyShipped("Sprites/GameSprites/Organs/" + Path.GetFileName(file));
             }
         }
-        Host = new HeadlessHost(contentRoot: Path.Combine(content.Root, "Resources")) { FrameTime = Step };
+        Host = new HeadlessHost(contentRoot: Path.Combine(content.Root, "Resources"), sharedAssets: TestAssets.Decoded) { FrameTime = Step };
         EventBus.OnInventoryChanged += OnInventoryChanged;
         EventBus.OnDragOrgan += OnDragOrgan;
         EventBus.OnDragOrganStats += OnDragOrganStats;

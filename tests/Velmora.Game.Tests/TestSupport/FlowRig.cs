@@ -19,7 +19,7 @@ internal sealed class FlowRig : IDisposable
 {
     public FlowRig(Action<FlowRig>? beforeMenu = null, string? startupLocale = null, bool loadMenu = true)
     {
-        Host = new HeadlessHost(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"));
+        Host = new HeadlessHost(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"), sharedAssets: TestAssets.Decoded);
         if (startupLocale is not null)
         {
             Localizer.Use(new LocalizationService(LocalizationService.DefaultRoot(), startupLocale));

@@ -18,7 +18,7 @@ internal sealed class GameSceneHost : IDisposable
 {
     public GameSceneHost(IRandomSource? random = null, bool load = true)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(sharedAssets: TestAssets.Decoded);
         if (random is not null)
         {
             GameRandom.Use(random);

@@ -23,7 +23,7 @@ internal sealed class LabelRig : IDisposable
             File.WriteAllText(Path.Combine(folder, TableBinding.TableName + "." + code + ".json"), json, Encoding.UTF8);
         }
 
-        Host = new HeadlessHost(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"));
+        Host = new HeadlessHost(contentRoot: Path.Combine(ContentFolder.ShippedRoot, "Resources"), sharedAssets: TestAssets.Decoded);
         Localizer.Use(new LocalizationService(folder));
         Canvas = UiBuilder.Canvas("Canvas");
         Host.Step();
