@@ -14,7 +14,7 @@ namespace Velmora.Game.Tests.Scenes;
 /// <summary>Every way a host opens the game: the first scene it asks for, and the services each start has.</summary>
 public sealed class StartPathTests : GameTest
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(sharedAssets: TestAssets.Decoded);
 
     protected override void Dispose(bool disposing) => host.Dispose();
 
