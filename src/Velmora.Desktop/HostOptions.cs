@@ -6,7 +6,8 @@ namespace Velmora.Desktop;
 /// Command-line options of the desktop host, for automation:
 /// <c>--frames N</c> (quit after N drawn frames), <c>--screenshot FILE</c> (save the last drawn frame as
 /// PNG, after N frames or after the first frame without <c>--frames</c>), <c>--data-dir DIR</c>
-/// (preferences and log), <c>--scene NAME</c> (the scene to open first).
+/// (preferences and log), <c>--scene NAME</c> (the scene to open first), <c>--no-vsync</c> (do not wait for
+/// the display; the frame rate is then capped at 60 by sleeping).
 /// </summary>
 internal sealed class HostOptions
 {
@@ -17,6 +18,8 @@ internal sealed class HostOptions
     public string? DataDirectory { get; private set; }
 
     public string? Scene { get; private set; }
+
+    public bool VSync { get; private set; } = true;
 
     /// <summary>Parses the arguments; on a bad one returns null with <paramref name="error"/> telling why.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,8 +53,11 @@ internal sealed class HostOptions
                 case "--scene":
                     options.Scene = args[++i];
                     break;
+                case "--no-vsync":
+                    options.VSync = false;
+                    break;
                 default:
-                    error = $"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --data-dir DIR, --scene NAME.";
+                    error = $"Unknown option '{arg}'. Options: --frames N, --screenshot FILE, --data-dir DIR, --scene NAME, --no-vsync.";
                     return null;
             }
         }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Velmora.Desktop.Audio;
+using Velmora.Desktop.Sdl;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Diagnostics;
@@ -12,10 +14,13 @@ using EngineVector2 = System.Numerics.Vector2;
 namespace Velmora.Desktop;
 
 /// <summary>
-/// The desktop host: a resizable window titled "Velmora" (vsync on) that feeds mouse, keys, window
-/// size and focus to the engine, steps it once per frame and draws its draw list. The canvas keeps its
-/// 16:9 reference, letterboxed in the window. A minimised (zero-size) window keeps stepping but draws
-/// nothing. Exits when the game quits, the window closes, or after <c>--frames</c>.
+/// The desktop host: a resizable window titled "Velmora" (vsync on unless <c>--no-vsync</c>) that feeds
+/// mouse, keys, window size and focus to the engine, steps it once per frame and draws its draw list.
+/// The canvas keeps its 16:9 reference, letterboxed in the window. Frames are paced by
+/// <see cref="FramePacer"/>; unfocused or minimised the game steps a few times a second (a minimised,
+/// zero-size window draws nothing) and the audio queue is sized to outlast the gap. Exits through the
+/// engine's shutdown when the game quits, the window closes, after <c>--frames</c>, or on SIGINT,
+/// SIGTERM or SIGHUP (handled like the close button, on the game thread).
 /// </summary>
 internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
 {
@@ -25,7 +30,13 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     private readonly HostOptions options;
     private readonly Stopwatch sinceStart;
     private readonly GraphicsDeviceManager graphics;
-    private readonly MonoGameInput input = new();
+    private readonly FramePacer pacer = new();
+    private readonly List<PosixSignalRegistration> signals = [];
+    private MonoGameInput? input;
+    private MonoGameAudioOutput? deviceAudio;
+    // The signal asking to close (null: none); written by the signal thread, read by the game thread.
+    private volatile string? closeSignal;
+    private int displayRefreshRate;
     private EngineCore? engine;
     private UiSystem? ui;
     private DrawListRenderer? renderer;
@@ -40,10 +51,12 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = DefaultWidth,
             PreferredBackBufferHeight = DefaultHeight,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.VSync,
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
+        // The pacer does all the waiting, in the background too.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Velmora";
@@ -57,7 +70,11 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         // The device must open after the window (MonoGame brings up OpenAL with the game).
         var audioOutput = MonoGameAudioOutput.CreateOrSilent();
+        deviceAudio = audioOutput as MonoGameAudioOutput;
         engine = new EngineCore(new EngineOptions { DataDirectory = options.DataDirectory, AudioOutput = audioOutput });
+        input = new MonoGameInput(Window, engine.Input);
+        displayRefreshRate = SdlNative.RefreshRate(Window.Handle);
+        ListenForTerminationSignals();
         if (audioOutput is SilentAudioOutput)
         {
             Log.Warning("No audio device opened; the game runs silently");
@@ -79,14 +96,27 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         {
             return;
         }
+        if (closeSignal is { } signal)
+        {
+            Log.Info($"{signal} received; closing");
+            Exit();
+            return;
+        }
         var focused = IsActive;
         if (focused != hadFocus)
         {
             hadFocus = focused;
             engine.SetFocus(focused);
         }
+        var rate = FramePacer.RateFor(focused, options.VSync, displayRefreshRate);
+        pacer.SetRate(rate);
+        if (deviceAudio is not null)
+        {
+            deviceAudio.FrameGapSeconds = 1.0 / rate;
+        }
+        pacer.WaitForNextFrame();
         var bounds = Window.ClientBounds;
-        input.Feed(engine.Input, new EngineVector2(bounds.Width, bounds.Height));
+        input?.Feed(new EngineVector2(bounds.Width, bounds.Height));
         engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (engine.QuitRequested)
         {
@@ -139,6 +169,31 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window resized to {bounds.Width}x{bounds.Height}"));
     }
 
+    /// <summary>
+    /// Termination signals close the window as its close button does: the default (immediate death) is
+    /// cancelled and the game thread exits at its next frame, through the engine's normal shutdown.
+    /// </summary>
+    private void ListenForTerminationSignals()
+    {
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP])
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, OnTerminationSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every signal exists everywhere; the window's close button still works.
+            }
+        }
+    }
+
+    private void OnTerminationSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        closeSignal = context.Signal.ToString();
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host exiting after {framesDrawn} frames"));
@@ -149,6 +204,11 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            foreach (var registration in signals)
+            {
+                registration.Dispose();
+            }
+            input?.Dispose();
             renderer?.Dispose();
             engine?.Dispose();
             engine = null;

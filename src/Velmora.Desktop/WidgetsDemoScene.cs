@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
 
 namespace Velmora.Desktop;
@@ -10,15 +12,22 @@ namespace Velmora.Desktop;
 /// <summary>
 /// A small widget scene the desktop tests look at: pure-coloured blocks at known places, a blue button
 /// that logs "Demo button clicked" and turns the status block yellow, a slider, two grouped toggles and
-/// Latin and Cyrillic text. Opened with <c>--scene widgets-demo</c>, or when the game registers no scene.
+/// Latin and Cyrillic text; each Escape release toggles a pause flag, logs "Demo paused" or "Demo resumed"
+/// and counts the toggles in the preference <see cref="PauseTogglesKey"/> without saving it (only the
+/// engine's shutdown writes it, which is what the window tests check).
+/// Opened with <c>--scene widgets-demo</c>, or when the game registers no scene.
 /// </summary>
 internal sealed class WidgetsDemoScene : Behaviour
 {
     public const string Name = "widgets-demo";
 
+    public const string PauseTogglesKey = "demo.pauseToggles";
+
     public Image? status { get; set; }
 
     public TextLabel? caption { get; set; }
+
+    public bool paused { get; private set; }
 
     public static void Register(EngineCore engine) => engine.Scenes.Register(Name, Build);
 
@@ -52,6 +61,16 @@ internal sealed class WidgetsDemoScene : Behaviour
         var russian = UiBuilder.Label(canvas, "Spacing", "Русский текст с интервалом −42/42", UiAnchor.Right, new Vector2(-60, 0), new Vector2(560, 200), 36f);
         russian.characterSpacing = -42f;
         russian.wordSpacing = 42f;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            paused = !paused;
+            Preferences.SetInt(PauseTogglesKey, Preferences.GetInt(PauseTogglesKey) + 1);
+            Log.Info(paused ? "Demo paused" : "Demo resumed");
+        }
     }
 
     private void OnClicked()

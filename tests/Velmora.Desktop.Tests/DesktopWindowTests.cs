@@ -4,7 +4,8 @@ namespace Velmora.Desktop.Tests;
 
 /// <summary>
 /// The real window: the widgets demo scene drawn at 1280×720 (the 1920×1080 canvas at 2/3 scale),
-/// checked pixel by pixel where its layout puts known widgets, and a real click on its button.
+/// checked pixel by pixel where its layout puts known widgets; real clicks and key taps, however short;
+/// and termination signals, which close the game as its close button does.
 /// </summary>
 [Collection("Desktop")]
 public sealed class DesktopWindowTests
@@ -93,6 +94,30 @@ public sealed class DesktopWindowTests
         Xdotool.Click(display, window, 320 + 50, 180 + 15);
         Assert.True(game.WaitForLog("Demo button clicked", TimeSpan.FromSeconds(15)), "the click did not reach the button: " + game.ReadLog());
         Assert.DoesNotContain("[Error]", game.ReadLog(), StringComparison.Ordinal);
+    }
+
+    [WindowTheory(needsXdotool: true)]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
+    public void A_termination_signal_shuts_the_game_down_as_the_close_button_does(int signal, string name)
+    {
+        using var game = StartDemoWindow(out var display, out var window);
+        Xdotool.Focus(display, window);
+        // A changed preference the game has not saved: only the engine's shutdown writes it.
+        Xdotool.TapKey(display, "Escape", 1);
+        Assert.True(game.WaitForLog("Demo paused", TimeSpan.FromSeconds(15)), game.ReadLog());
+
+        game.Signal(signal);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not exit after " + name);
+        Assert.Equal(0, game.ExitCode);
+        var log = game.ReadLog();
+        Assert.Contains(name + " received; closing", log, StringComparison.Ordinal);
+        Assert.Contains("desktop host exiting", log, StringComparison.Ordinal);
+        var preferences = Path.Combine(game.DataDirectory, "preferences.json");
+        Assert.True(File.Exists(preferences), "preferences were not written on the way out: " + log);
+        Assert.Matches("\"demo\\.pauseToggles\"\\s*:\\s*1\\b", File.ReadAllText(preferences));
     }
 
     [Fact]

@@ -37,6 +37,10 @@ internal static class DisplayEnvironment
         return null;
     }
 
+    /// <summary>The skip text for a window test here: the missing reason, except under CI=true, where nothing skips.</summary>
+    public static string? SkipReason(bool needsXdotool) =>
+        MissingReason(needsXdotool) is { } reason && !IsCi ? "Skipped: " + reason : null;
+
     /// <summary>Fails the test with the reason when something it needs is missing (reached only under CI=true).</summary>
     public static void Require(bool needsXdotool)
     {

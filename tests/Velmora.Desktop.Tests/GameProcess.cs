@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Velmora.Desktop.Tests;
@@ -85,6 +86,37 @@ internal sealed class GameProcess : IDisposable
     public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
 
     public int ExitCode => process.ExitCode;
+
+    /// <summary>Sends a POSIX signal (by number) to the game process.</summary>
+    public void Signal(int signal)
+    {
+        if (Kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    /// <summary>How many lines of the log contain <paramref name="text"/>.</summary>
+    public int CountInLog(string text) =>
+        ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until the log has at least <paramref name="count"/> lines with <paramref name="text"/>; false on timeout.</summary>
+    public bool WaitForLogCount(string text, int count, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (CountInLog(text) < count)
+        {
+            if (DateTime.UtcNow >= deadline || process.HasExited)
+            {
+                return CountInLog(text) >= count;
+            }
+            Thread.Sleep(50);
+        }
+        return true;
+    }
 
     /// <summary>Waits until the log file holds <paramref name="text"/>; false on timeout or when the game ended first.</summary>
     public bool WaitForLog(string text, TimeSpan timeout)

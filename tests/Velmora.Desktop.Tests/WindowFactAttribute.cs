@@ -9,10 +9,6 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute(bool needsXdotool = false)
     {
-        var reason = DisplayEnvironment.MissingReason(needsXdotool);
-        if (reason is not null && !DisplayEnvironment.IsCi)
-        {
-            Skip = "Skipped: " + reason;
-        }
+        Skip = DisplayEnvironment.SkipReason(needsXdotool);
     }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Velmora.Desktop.Tests;
 
-/// <summary>Real X input through xdotool: finds the game window and presses the mouse inside it.</summary>
+/// <summary>Real X input through xdotool: finds the game window, presses the mouse inside it and taps keys.</summary>
 internal static class Xdotool
 {
     public static string Run(string display, params string[] args)
@@ -44,7 +44,7 @@ internal static class Xdotool
 
     /// <summary>
     /// Moves the pointer to window pixel (x, y) and clicks the primary button, holding it for a moment
-    /// as a person does (the game samples the mouse once per frame).
+    /// as a person does.
     /// </summary>
     public static void Click(string display, string window, int x, int y)
     {
@@ -53,5 +53,35 @@ internal static class Xdotool
         Run(display, "mousedown", "1");
         Thread.Sleep(200);
         Run(display, "mouseup", "1");
+    }
+
+    /// <summary>
+    /// Moves the pointer to window pixel (x, y), then sends <paramref name="count"/> clicks with no delay at all:
+    /// each press and release arrive together, as a touchpad tap sends them, many within one frame.
+    /// </summary>
+    public static void ClickWithoutDelay(string display, string window, int x, int y, int count)
+    {
+        Run(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(200);
+        Run(display, "click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", "0", "1");
+    }
+
+    /// <summary>Gives the window the keyboard focus (works without a window manager) with the pointer over it.</summary>
+    public static void Focus(string display, string window)
+    {
+        Run(display, "mousemove", "--window", window, "10", "10");
+        Run(display, "windowfocus", "--sync", window);
+    }
+
+    /// <summary>
+    /// Taps the key (press and release with no delay) <paramref name="count"/> times, one xdotool run each,
+    /// back to back. (Taps inside one run come under a millisecond apart, which X clients read as key repeat.)
+    /// </summary>
+    public static void TapKey(string display, string key, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Run(display, "key", "--delay", "0", key);
+        }
     }
 }

@@ -7,7 +7,9 @@ namespace Velmora.Desktop.Audio;
 /// <summary>
 /// Plays the engine's mix through one MonoGame <see cref="DynamicSoundEffectInstance"/>
 /// (48 kHz, stereo, 16-bit). Each engine frame <see cref="Pump"/> tops the instance's queue up to
-/// <see cref="QueuedBuffers"/> blocks, mixing on the engine thread; SubmitBuffer copies the PCM
+/// <see cref="QueuedBuffers"/> blocks, or more when the host says frames come further apart
+/// (<see cref="FrameGapSeconds"/>: a background window steps a few times a second and the queue must
+/// outlast the gap, or the music stutters), mixing on the engine thread; SubmitBuffer copies the PCM
 /// into OpenAL, which plays it on its own thread. No other thread ever touches the mixer, so there
 /// is no lock and no event handler. When no device opens, <see cref="CreateOrSilent"/> gives the
 /// silent output instead; when the device fails later, one warning is logged and the output keeps
@@ -18,14 +20,17 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     /// <summary>Frames per submitted block (about 21 ms).</summary>
     public const int BlockFrames = 1024;
 
-    /// <summary>Blocks kept queued: about 85 ms of latency, enough to ride out a slow frame.</summary>
+    /// <summary>Blocks kept queued at full frame rate: about 85 ms of latency, enough to ride out a slow frame.</summary>
     public const int QueuedBuffers = 4;
+
+    private const double BlockSeconds = (double)BlockFrames / SoftwareMixer.SampleRate;
 
     private readonly float[] mix = new float[BlockFrames * SoftwareMixer.Channels];
     private readonly byte[] pcm = new byte[BlockFrames * SoftwareMixer.Channels * sizeof(short)];
     private DynamicSoundEffectInstance? instance;
     private SilentAudioOutput? fallback;
     private bool started;
+    private int queueTarget = QueuedBuffers;
 
     private MonoGameAudioOutput(DynamicSoundEffectInstance instance)
     {
@@ -34,6 +39,26 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     /// <summary>"MonoGame" while the device plays, "silent" once it fell back to the clock.</summary>
     public string Name => fallback == null ? "MonoGame" : fallback.Name;
+
+    /// <summary>
+    /// The longest time the host expects between two pumps. The queue then holds twice that plus a
+    /// block (never less than <see cref="QueuedBuffers"/>), so one late frame does not starve it.
+    /// </summary>
+    public double FrameGapSeconds
+    {
+        set => queueTarget = BlocksToCover(value);
+    }
+
+    /// <summary>Blocks to keep queued so that pumps <paramref name="gapSeconds"/> apart never let the queue run dry.</summary>
+    internal static int BlocksToCover(double gapSeconds)
+    {
+        if (!(gapSeconds > 0))
+        {
+            return QueuedBuffers;
+        }
+        var blocks = (int)Math.Ceiling(Math.Min(gapSeconds, 1.0) * 2 / BlockSeconds) + 1;
+        return Math.Max(QueuedBuffers, blocks);
+    }
 
     /// <summary>
     /// The device output, or a <see cref="SilentAudioOutput"/> with one warning when no audio
@@ -64,7 +89,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
         try
         {
-            while (instance.PendingBufferCount < QueuedBuffers)
+            while (instance.PendingBufferCount < queueTarget)
             {
                 mixer.Mix(mix);
                 ToPcm16(mix, pcm);
