@@ -17,6 +17,9 @@ internal static class BoardLook
     public static readonly Color CardColor = new(0.200f, 0.133f, 0.239f);
     public static readonly Color SwapButtonColor = new(0.380f, 0.259f, 0.451f);
     public static readonly Color BarColor = new(0.169f, 0.106f, 0.200f);
+
+    /// <summary>The top bar's buttons: a deeper teal than the menu's, so the light captions read at better than 4.5:1.</summary>
+    public static readonly Color BarButtonColor = Color.FromBytes(0x1A, 0x6E, 0x6C);
     public static readonly Color Teal = new(0.498f, 0.878f, 0.831f);
     public static readonly Color Gold = new(0.910f, 0.690f, 0.290f);
     public static readonly Color HoverPanel = new(0.078f, 0.055f, 0.094f, 0.92f);

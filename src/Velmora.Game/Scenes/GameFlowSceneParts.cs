@@ -28,8 +28,11 @@ public static class GameFlowSceneParts
     /// <summary>Caption of the ritual button while the collection screen is shown.</summary>
     public const string RitualCollectionCaption = "Return";
 
-    /// <summary>Caption size of the top-bar buttons, which sit in narrow places.</summary>
-    public const float BarFontSize = 26f;
+    /// <summary>
+    /// Caption size of the top-bar buttons: close to the end-of-day button's, so that they read as well at a small
+    /// window, and small enough for the longest caption ("Следующий трек") to fit its box.
+    /// </summary>
+    public const float BarFontSize = 36f;
 
     private static readonly Vector2 PanelButtonSize = new(420f, 100f);
 
@@ -59,21 +62,24 @@ public static class GameFlowSceneParts
     }
 
     /// <summary>"PauseButton": raises the pause through the state holder.</summary>
-    public static GameButton PauseButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
-        GameWidgets.Button(parent, "PauseButton", AudioButton.ButtonAction.PauseGame, anchor, position, size, fontSize: fontSize);
+    public static GameButton PauseButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f,
+        Color? color = null) =>
+        GameWidgets.Button(parent, "PauseButton", AudioButton.ButtonAction.PauseGame, anchor, position, size, fontSize: fontSize, color: color);
 
     /// <summary>"NextTrackButton": skips to the next music track.</summary>
-    public static GameButton NextTrackButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
-        GameWidgets.Button(parent, "NextTrackButton", AudioButton.ButtonAction.NextTrack, anchor, position, size, fontSize: fontSize);
+    public static GameButton NextTrackButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f,
+        Color? color = null) =>
+        GameWidgets.Button(parent, "NextTrackButton", AudioButton.ButtonAction.NextTrack, anchor, position, size, fontSize: fontSize, color: color);
 
     /// <summary>
     /// "RitualButton": switches between the board and the collection screen. It carries an
     /// <see cref="AudioButton"/> without action or key for the sounds and tints, so no localized text
     /// overwrites the screen manager's fixed captions.
     /// </summary>
-    public static GameButton RitualButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f) =>
+    public static GameButton RitualButton(Component parent, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize = 40f,
+        Color? color = null) =>
         GameWidgets.Button(parent, "RitualButton", AudioButton.ButtonAction.None, anchor, position, size, caption: RitualMainCaption,
-            fontSize: fontSize);
+            fontSize: fontSize, color: color);
 
     /// <summary>
     /// Adds the root objects "GameStateManager", "UIManager" and "UIScreenManager". <paramref name="gameUI"/> is

@@ -123,32 +123,32 @@ public static class GameSceneBuilder
         var bar = UiBuilder.Panel(root, "TopBar", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0f, 110f), BoardLook.BarColor);
         bar.raycastTarget = false;
 
-        var day = UiBuilder.Rect(bar, "DayPanel", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(560f, 90f));
+        var day = UiBuilder.Rect(bar, "DayPanel", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(520f, 90f));
         GameWidgets.Label(day, "DayLabel", "day_label", "Day", UiAnchor.Left, Vector2.Zero, new Vector2(100f, 90f), 40f, TextAlignment.Left);
         var counter = UiBuilder.Label(day, "DayCounter", "1", UiAnchor.Left, new Vector2(100f, 0f), new Vector2(90f, 90f), 48f,
             TextAlignment.Left, BoardLook.Gold);
         var endDay = GameWidgets.SoundFirstButton(day, "EndDayButton", "end_day_button", "End day", UiAnchor.Left, new Vector2(200f, 0f),
-            new Vector2(320f, 80f));
+            new Vector2(320f, 80f), color: BoardLook.BarButtonColor);
         var dayPanel = day.gameObject.AddComponent<DayPanelController>();
         dayPanel.dayCounterText = counter;
         dayPanel.dayButton = endDay.Button;
 
-        var karma = UiBuilder.Rect(bar, "KarmaPanel", UiAnchor.Center, new Vector2(-110f, 0f), new Vector2(480f, 90f));
+        var karma = UiBuilder.Rect(bar, "KarmaPanel", UiAnchor.Center, new Vector2(-150f, 0f), new Vector2(480f, 90f));
         GameWidgets.Label(karma, "KarmaLabel", "karma_label", "Karma", UiAnchor.Left, Vector2.Zero, new Vector2(150f, 90f), 40f, TextAlignment.Left);
         var score = UiBuilder.Label(karma, "Score", "0", UiAnchor.Left, new Vector2(150f, 0f), new Vector2(130f, 90f), 48f,
             TextAlignment.Right, BoardLook.Gold);
         var preview = UiBuilder.Label(karma, "Preview", " +0", UiAnchor.Left, new Vector2(280f, 0f), new Vector2(180f, 90f), 40f,
             TextAlignment.Left, BoardLook.Teal);
 
-        var cost = KnifeAndCollectionBuilder.KnifeCost(UiBuilder.Rect(bar, "KnifeCost", UiAnchor.Right, new Vector2(-620f, 0f), new Vector2(180f, 90f)));
-        // Each button fills a box of its own; the next-track box is wide enough for its longest caption
-        // ("Следующий трек") on one line.
-        var ritual = GameFlowSceneParts.RitualButton(BarBox(bar, "RitualButtonHolder", -420f, 180f), UiAnchor.Stretch, Vector2.Zero,
-            Vector2.Zero, GameFlowSceneParts.BarFontSize);
-        GameFlowSceneParts.NextTrackButton(BarBox(bar, "NextTrackHolder", -175f, 230f), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
-            GameFlowSceneParts.BarFontSize);
-        GameFlowSceneParts.PauseButton(BarBox(bar, "PauseButtonHolder", -30f, 130f), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
-            GameFlowSceneParts.BarFontSize);
+        var cost = KnifeAndCollectionBuilder.KnifeCost(UiBuilder.Rect(bar, "KnifeCost", UiAnchor.Right, new Vector2(-680f, 0f), new Vector2(180f, 90f)));
+        // Each button fills a box of its own, 10 pixels apart; the next-track box is wide enough for its longest
+        // caption ("Следующий трек") on one line.
+        var ritual = GameFlowSceneParts.RitualButton(BarBox(bar, "RitualButtonHolder", -460f, 200f), UiAnchor.Stretch, Vector2.Zero,
+            Vector2.Zero, GameFlowSceneParts.BarFontSize, BoardLook.BarButtonColor);
+        GameFlowSceneParts.NextTrackButton(BarBox(bar, "NextTrackHolder", -160f, 290f), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
+            GameFlowSceneParts.BarFontSize, BoardLook.BarButtonColor);
+        GameFlowSceneParts.PauseButton(BarBox(bar, "PauseButtonHolder", -30f, 120f), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero,
+            GameFlowSceneParts.BarFontSize, BoardLook.BarButtonColor);
         return new GameTopBar(bar.gameObject, score, preview, cost, ritual);
     }
 

@@ -19,10 +19,10 @@ public static class GameWidgets
 
     /// <summary>A button with an <see cref="AudioButton"/>; its caption comes from the action's key or <paramref name="key"/>.</summary>
     public static GameButton Button(Component parent, string name, AudioButton.ButtonAction action, UiAnchor anchor, Vector2 position,
-        Vector2 size, string key = "", string caption = "", float fontSize = 40f)
+        Vector2 size, string key = "", string caption = "", float fontSize = 40f, Color? color = null)
     {
         var button = UiBuilder.Button(parent, name, caption.Length > 0 ? caption : name, anchor, position, size, out var label,
-            fontSize: fontSize);
+            fontSize: fontSize, color: color);
         var audio = button.gameObject.AddComponent<AudioButton>();
         audio.action = action;
         audio.customTranslationKey = key;
@@ -35,9 +35,9 @@ public static class GameWidgets
     /// click sound plays before the button's own listeners run, even one that locks or hides the button.
     /// </summary>
     public static GameButton SoundFirstButton(Component parent, string name, string key, string caption, UiAnchor anchor, Vector2 position,
-        Vector2 size, float fontSize = 40f)
+        Vector2 size, float fontSize = 40f, Color? color = null)
     {
-        var background = UiBuilder.Panel(parent, name, anchor, position, size, UiBuilder.ButtonColor);
+        var background = UiBuilder.Panel(parent, name, anchor, position, size, color ?? UiBuilder.ButtonColor);
         var sounds = background.gameObject.AddComponent<AudioButton>();
         var button = background.gameObject.AddComponent<Button>();
         button.targetGraphic = background;

@@ -95,9 +95,10 @@ public static class MenuSceneBuilder
     /// </summary>
     private static void BuildCustomDifficultyPanel(Canvas canvas)
     {
-        var panel = UiBuilder.Panel(canvas, "CustomDifficulty", UiAnchor.TopRight, new Vector2(-60f, 250f), new Vector2(800f, 820f),
+        // Below the subtitle and as far above the window's bottom edge (50) as the title is below its top edge.
+        var panel = UiBuilder.Panel(canvas, "CustomDifficulty", UiAnchor.TopRight, new Vector2(-60f, 260f), new Vector2(800f, 770f),
             GameWidgets.CardColor);
-        GameWidgets.Label(panel, "Caption", "custom_title", "Custom difficulty", UiAnchor.Top, new Vector2(0f, 16f), new Vector2(760f, 56f), 40f);
+        GameWidgets.Label(panel, "Caption", "custom_title", "Difficulty settings", UiAnchor.Top, new Vector2(0f, 16f), new Vector2(760f, 56f), 40f);
         var editor = panel.gameObject.AddComponent<CustomDifficultyUI>();
         var y = 80f;
         (editor.knifeBaseCostSlider, editor.knifeBaseCostText) = ValueRow(panel, "KnifeBaseCost", "knife_base_cost", "Knife cost", ref y, 1f, 20f, true);

@@ -54,4 +54,28 @@ public sealed class MenuSceneTests : GameTest
         rig.Click("Canvas/MainButtons/Play");
         Assert.Equal("Menu", rig.ActiveScene);
     }
+
+    /// <summary>The editor shows whichever difficulty is chosen, so its title names none of them, in either language.</summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    public void The_difficulty_editors_title_holds_for_every_difficulty(string language)
+    {
+        rig.Click("Canvas/Language/" + language);
+        rig.Host.Step();
+        string[] difficulties = ["Easy", "Normal", "Hard", "Custom"];
+        foreach (var difficulty in difficulties)
+        {
+            rig.Click("Canvas/Difficulty/" + difficulty);
+            rig.Host.Step();
+            Assert.True(rig.Object("Canvas/CustomDifficulty").activeInHierarchy);
+            // Whole words: the Russian "Сложно" (hard) is the stem of "сложность" (difficulty) itself.
+            var title = rig.Get<TextLabel>("Canvas/CustomDifficulty/Caption").text.Split(' ');
+            foreach (var name in difficulties)
+            {
+                var caption = rig.Get<TextLabel>("Canvas/Difficulty/" + name + "/Label").text;
+                Assert.DoesNotContain(title, word => string.Equals(word, caption, StringComparison.OrdinalIgnoreCase));
+            }
+        }
+    }
 }

@@ -121,6 +121,111 @@ public sealed class SceneLayoutTests : GameTest
         Assert.Empty(tooWide);
     }
 
+    /// <summary>
+    /// The top bar's buttons at a small window (1280×720): each caption is at least 24 pixels tall on screen (the
+    /// end-of-day button's 40 reference pixels show as 26.7), reads at a contrast of at least 4.5:1 against the
+    /// button at rest, and its button lies inside the bar and the window.
+    /// </summary>
+    [Theory]
+    [InlineData("DayPanel/EndDayButton", "en")]
+    [InlineData("RitualButtonHolder/RitualButton", "en")]
+    [InlineData("NextTrackHolder/NextTrackButton", "en")]
+    [InlineData("PauseButtonHolder/PauseButton", "en")]
+    [InlineData("NextTrackHolder/NextTrackButton", "ru")]
+    [InlineData("PauseButtonHolder/PauseButton", "ru")]
+    public void Top_bar_captions_are_legible_at_a_small_window(string button, string locale)
+    {
+        using var game = new GameSceneHost(load: false);
+        game.Host.Engine.Input.WindowSize = new Vector2(1280f, 720f);
+        game.Host.LoadScene("Game");
+        Localizer.SelectedLocale = Localizer.GetLocale(locale);
+        game.Host.StepSeconds(1f);
+
+        var widget = game.Host.Get<Button>("Canvas/TopBar/" + button);
+        var caption = game.Host.Get<TextLabel>("Canvas/TopBar/" + button + "/Text");
+        var scale = game.Host.Get<Canvas>("Canvas").scaleFactor;
+        Assert.True(caption.fontSize * scale >= 24f, caption.text + " shows " + (caption.fontSize * scale) + " px tall");
+
+        var ground = widget.targetGraphic!.color * widget.colors.normalColor;
+        var contrast = Contrast(caption.color, ground);
+        Assert.True(contrast >= 4.5f, caption.text + ": contrast " + contrast);
+
+        var window = new Vector4(0f, 0f, 1280f, 720f);
+        var rect = Bounds(widget.GetComponent<RectTransform>()!);
+        Assert.True(Contains(window, rect), button + " " + rect + " leaves the window");
+        Assert.True(Contains(Bounds(game.Host.Get<RectTransform>("Canvas/TopBar")), rect), button + " " + rect + " leaves the bar");
+    }
+
+    [Fact]
+    public void The_top_bars_parts_sit_side_by_side_inside_the_window()
+    {
+        using var game = new GameSceneHost();
+        var bar = game.Host.Get<RectTransform>("Canvas/TopBar");
+        var window = Bounds(game.Host.Get<RectTransform>("Canvas"));
+        var parts = new List<(string Name, Vector4 Rect)>();
+        for (var i = 0; i < bar.childCount; i++)
+        {
+            var child = (RectTransform)bar.GetChild(i);
+            parts.Add((child.gameObject.name, Bounds(child)));
+        }
+
+        Assert.Equal(6, parts.Count);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            Assert.True(Contains(window, parts[i].Rect), parts[i].Name + " leaves the window");
+            for (var j = i + 1; j < parts.Count; j++)
+            {
+                Assert.False(Overlaps(parts[i].Rect, parts[j].Rect), parts[i].Name + " overlaps " + parts[j].Name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The menu is balanced: its lowest block (the difficulty editor) ends as far above the window's bottom edge as
+    /// the title starts below its top edge, and the editor's parts stay inside it without overlapping.
+    /// </summary>
+    [Fact]
+    public void The_menus_lowest_block_leaves_the_same_margin_below_as_the_title_above()
+    {
+        using var game = new GameSceneHost(load: false);
+        game.Host.LoadScene("Menu");
+        game.Host.StepSeconds(0.5f);
+
+        var window = Bounds(game.Host.Get<RectTransform>("Canvas"));
+        var title = Bounds(game.Host.Get<RectTransform>("Canvas/Title"));
+        var lowest = 0f;
+        foreach (var block in new[] { "MainButtons", "Difficulty", "Language", "CustomDifficulty" })
+        {
+            var rect = Bounds(game.Host.Get<RectTransform>("Canvas/" + block));
+            Assert.True(Contains(window, rect), block + " leaves the window");
+            lowest = MathF.Max(lowest, rect.Y + rect.W);
+        }
+
+        var above = title.Y - window.Y;
+        var below = window.Y + window.W - lowest;
+        Assert.InRange(below, above - 10f, above + 10f);
+
+        var editor = game.Host.Get<RectTransform>("Canvas/CustomDifficulty");
+        var panel = Bounds(editor);
+        var parts = new List<Vector4>();
+        for (var i = 0; i < editor.childCount; i++)
+        {
+            var part = Bounds((RectTransform)editor.GetChild(i));
+            Assert.True(Contains(panel, part), editor.GetChild(i).gameObject.name + " leaves the editor");
+            Assert.DoesNotContain(parts, other => Overlaps(other, part));
+            parts.Add(part);
+        }
+    }
+
+    /// <summary>The contrast ratio of two opaque colours by their relative luminance (sRGB).</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => (0.2126f * Channel(c.r)) + (0.7152f * Channel(c.g)) + (0.0722f * Channel(c.b));
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (MathF.Max(x, y) + 0.05f) / (MathF.Min(x, y) + 0.05f);
+    }
+
     /// <summary>A widget's rectangle in window pixels (x, y, width, height); widgets here are not rotated.</summary>
     private static Vector4 Bounds(RectTransform rect)
     {
