@@ -37,9 +37,9 @@ internal static class HumanContainerTemplate
         ("GutSlot", ItemType.Guts, ObjectType.Gut, new Vector2(190f, 450f)),
     ];
 
-    /// <summary>The organ's hover panel: its gap to the organ's right edge and its size.</summary>
-    public static readonly Vector2 HoverPanelOffset = new(2f, 0f);
-    public static readonly Vector2 HoverPanelSize = new(70f, 112f);
+    /// <summary>The organ's hover panel: the size of its numbers and of the stat icons beside them.</summary>
+    private const float HoverFontSize = 26f;
+    private const float HoverIconSize = 24f;
 
     private static readonly Vector2[] Eyes = [new(155f, 170f), new(225f, 170f)];
 
@@ -131,11 +131,18 @@ internal static class HumanContainerTemplate
         var animator = go.AddComponent<Animator>();
         go.AddComponent<CanvasGroup>();
 
-        // The hover panel sits beside the organ and never takes the pointer.
-        var panel = UiBuilder.Panel(image, "StatsPanel", UiAnchor.Right.WithPivot(0f, 0.5f), HoverPanelOffset, HoverPanelSize,
-            BoardLook.HoverPanel);
+        // The hover panel lies over the organ itself, so it covers no other slot wherever the organ sits (slots
+        // stand closer than a panel is wide), and leaves the hover outline around the organ visible. It never
+        // takes the pointer. Each number has its stat's icon to its left, as on the drag panel.
+        var panel = UiBuilder.Panel(image, "StatsPanel", UiAnchor.Center, Vector2.Zero, OrganSize, BoardLook.HoverPanel);
         panel.raycastTarget = false;
-        var text = UiBuilder.Label(panel, "StatsText", "", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 30f);
+        var text = UiBuilder.Label(panel, "StatsText", "", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, HoverFontSize, TextAlignment.Left);
+        text.rectTransform.offsetMin = new Vector2(HoverIconSize + (2f * StatIconRows.Gap), 0f);
+        var rows = panel.gameObject.AddComponent<StatIconRows>();
+        rows.lines = text;
+        rows.mindIcon = HoverIcon(text, "Mind");
+        rows.soulIcon = HoverIcon(text, "Soul");
+        rows.bodyIcon = HoverIcon(text, "Body");
 
         var organ = go.AddComponent<OrganItem>();
         organ.organType = kind;
@@ -145,6 +152,14 @@ internal static class HumanContainerTemplate
         organ.statsPanel = panel.gameObject;
         organ.statsText = text;
         return organ;
+    }
+
+    private static RectTransform HoverIcon(TextLabel lines, string stat)
+    {
+        var icon = UiBuilder.Panel(lines, stat + "Icon", TopLeftCentered, Vector2.Zero, new Vector2(HoverIconSize, HoverIconSize), Color.white,
+            BoardLook.Ui("Icon_" + stat));
+        icon.raycastTarget = false;
+        return icon.rectTransform;
     }
 
     private static TextLabel StatLine(RectTransform parent, string stat, int row)
