@@ -12,12 +12,14 @@ namespace Velmora.Game.Scenes;
 /// pause, next-track and ritual buttons, and the flow managers that tie them to the board.
 /// </summary>
 /// <remarks>
-/// Call the panels after the board so they draw over it (they block the pointer while shown), then
-/// <see cref="AddManagers"/> last, once the board, the collection screen and the ritual button exist:
+/// Call the panels after the board so they draw over it (they block the pointer while shown), the pause panel
+/// last so its card shows over the win screen, then <see cref="AddManagers"/> with the handles of the board, the
+/// collection screen and the ritual button:
 /// <code>
-/// var pause = GameFlowSceneParts.PausePanel(canvas);
+/// var ritual = GameFlowSceneParts.RitualButton(topBar, UiAnchor.Right, position, size);
 /// var win = GameFlowSceneParts.WinPanel(canvas);
-/// GameFlowSceneParts.AddManagers(pause, gameUI, [boardPanel], win, collectionPanel, collectionPanel, ritualButton);
+/// var pause = GameFlowSceneParts.PausePanel(canvas);
+/// GameFlowSceneParts.AddManagers(pause, gameUI, [boardPanel], win, collectionPanel, collectionPanel, ritual.Button);
 /// </code>
 /// </remarks>
 public static class GameFlowSceneParts
