@@ -9,7 +9,9 @@ namespace Velmora.Engine.Content;
 /// Loads assets by type from files under one content root folder, decoding each file once.
 /// <para>Paths are relative to the root, with '/' (or '\') between folders, and name assets without
 /// their extension. A path that is rooted, contains a ".." segment or otherwise resolves outside the
-/// root is refused: one error line per path, and an empty list or null.</para>
+/// root is refused: one error line per path, and an empty list or null. Symbolic links are resolved:
+/// a file or folder that links to a place outside the root is refused with one error line naming it;
+/// links that stay inside are followed, each linked folder once.</para>
 /// <para>Asset types are bound to file extensions by <see cref="RegisterLoader{T}"/>. Built in:
 /// <see cref="ImageData"/> from ".png", and any other class with a public parameterless constructor
 /// from ".json" through <see cref="JsonRecords"/> (unknown keys ignored). After decoding, an asset
@@ -31,6 +33,7 @@ public sealed class ResourceRegistry
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, MemberInfo?> nameMembers = new();
     private readonly DecodedAssetCache? sharedAssets;
+    private string? realRoot;
 
     /// <param name="contentRoot">The root folder; null for AppContext.BaseDirectory/Content/Resources.</param>
     /// <param name="sharedAssets">Decoded assets shared with other registries of this process; null decodes every file here.</param>
@@ -45,6 +48,9 @@ public sealed class ResourceRegistry
 
     /// <summary>The absolute content root, without a trailing separator.</summary>
     public string ContentRoot { get; }
+
+    // The root itself may be reached through links (a linked install folder); what counts is where it really is.
+    private string RealRoot => realRoot ??= LinkedPath.Resolve(ContentRoot) ?? ContentRoot;
 
     /// <summary>
     /// Binds <typeparamref name="T"/> to files with the given extensions (with or without the dot,
@@ -98,24 +104,9 @@ public sealed class ResourceRegistry
         }
 
         var files = new List<(string AssetPath, string Extension, string RelativeFile, string FullPath)>();
-        try
+        if (LandsInsideRoot(fullFolder, relativeFolder))
         {
-            foreach (var file in Directory.EnumerateFiles(fullFolder, "*", SearchOption.AllDirectories))
-            {
-                var extension = Path.GetExtension(file);
-                if (!loader.Handles(extension))
-                {
-                    continue;
-                }
-
-                var relativeFile = Path.GetRelativePath(ContentRoot, file).Replace('\\', '/');
-                var assetPath = relativeFile[..^extension.Length];
-                files.Add((assetPath, extension, relativeFile, file));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Resource folder \"" + relativeFolder + "\" could not be listed: " + e.Message);
+            ListFiles(loader, fullFolder, relativeFolder, files);
         }
 
         files.Sort(static (a, b) =>
@@ -133,6 +124,52 @@ public sealed class ResourceRegistry
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// Adds the loader's files below <paramref name="fullFolder"/>. Linked folders are entered only when
+    /// they resolve inside the root, and each real folder once, so a link to an ancestor ends.
+    /// </summary>
+    private void ListFiles(ResourceLoader loader, string fullFolder, string relativeFolder,
+        List<(string AssetPath, string Extension, string RelativeFile, string FullPath)> files)
+    {
+        var pending = new Stack<string>();
+        var linkedFoldersSeen = new HashSet<string>(StringComparer.Ordinal);
+        pending.Push(fullFolder);
+        while (pending.Count > 0)
+        {
+            var folder = pending.Pop();
+            try
+            {
+                foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+                {
+                    var relativeEntry = Path.GetRelativePath(ContentRoot, entry.FullName).Replace('\\', '/');
+                    if (entry is DirectoryInfo)
+                    {
+                        if (!LinkedPath.IsLink(entry))
+                        {
+                            pending.Push(entry.FullName);
+                        }
+                        else if (LandsInsideRoot(entry.FullName, relativeEntry) && linkedFoldersSeen.Add(LinkedPath.Resolve(entry.FullName)!))
+                        {
+                            pending.Push(entry.FullName);
+                        }
+
+                        continue;
+                    }
+
+                    var extension = entry.Extension;
+                    if (loader.Handles(extension))
+                    {
+                        files.Add((relativeEntry[..^extension.Length], extension, relativeEntry, entry.FullName));
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Resource folder \"" + relativeFolder + "\" could not be listed: " + e.Message);
+            }
+        }
     }
 
     /// <summary>
@@ -219,9 +256,16 @@ public sealed class ResourceRegistry
             return cached;
         }
 
+        if (!LandsInsideRoot(fullPath, relativeFile))
+        {
+            cache[key] = null;
+            return null;
+        }
+
         var shared = sharedAssets is not null && sharedAssets.Shares(loader.AssetType) ? sharedAssets : null;
         var assetName = Path.GetFileNameWithoutExtension(relativeFile);
         object? asset = null;
+
         try
         {
             var bytes = File.ReadAllBytes(fullPath);
@@ -347,17 +391,33 @@ public sealed class ResourceRegistry
         return true;
     }
 
-    private bool IsInsideRoot(string fullPath)
+    private bool IsInsideRoot(string fullPath) => IsInside(fullPath, ContentRoot);
+
+    /// <summary>True when <paramref name="fullPath"/>, links resolved, is inside the real root; otherwise one error line.</summary>
+    private bool LandsInsideRoot(string fullPath, string relativePath)
     {
-        var trimmed = Path.TrimEndingDirectorySeparator(fullPath);
-        if (string.Equals(trimmed, ContentRoot, PathComparison))
+        var real = LinkedPath.Resolve(fullPath);
+        if (real != null && IsInside(real, RealRoot))
         {
             return true;
         }
 
-        return trimmed.Length > ContentRoot.Length + 1 &&
-            trimmed.StartsWith(ContentRoot, PathComparison) &&
-            (trimmed[ContentRoot.Length] == Path.DirectorySeparatorChar || trimmed[ContentRoot.Length] == Path.AltDirectorySeparatorChar);
+        ReportOnce("outside:" + relativePath, LogLevel.Error,
+            "Resource \"" + relativePath + "\" refused: it links to a place outside the content root \"" + ContentRoot + "\"");
+        return false;
+    }
+
+    private static bool IsInside(string fullPath, string root)
+    {
+        var trimmed = Path.TrimEndingDirectorySeparator(fullPath);
+        if (string.Equals(trimmed, root, PathComparison))
+        {
+            return true;
+        }
+
+        return trimmed.Length > root.Length + 1 &&
+            trimmed.StartsWith(root, PathComparison) &&
+            (trimmed[root.Length] == Path.DirectorySeparatorChar || trimmed[root.Length] == Path.AltDirectorySeparatorChar);
     }
 
     private void ReportOnce(string key, LogLevel level, string message)

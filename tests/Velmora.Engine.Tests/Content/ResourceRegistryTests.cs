@@ -150,6 +150,50 @@ public sealed class ResourceRegistryTests : IDisposable
         Assert.Single(registry.LoadAll<Preset>("."));
     }
 
+    // Layout: Content/Data/a.json is real; "outside" is a sibling of the content root. Each row adds one
+    // link inside Content and names the assets LoadAll("") finds and which link gets an error line.
+    [Theory]
+    [InlineData("Data/b.json", "outside/secret.json", "a", "Data/b.json")]
+    [InlineData("Data/Linked", "outside", "a", "Data/Linked")]
+    [InlineData("Data/Up", "", "a", "Data/Up")]
+    [InlineData("Data/Inner", "Content/Data", "a a", null)]
+    [InlineData("Data/Loop", "Content", "a a", null)]
+    [InlineData("Data/c.json", "Content/Data/a.json", "a c", null)]
+    public void Links_are_resolved_and_what_lands_outside_the_root_is_refused_with_an_error(
+        string link, string target, string found, string? refused)
+    {
+        root.WriteText("Content/Data/a.json", "{\"startRec\":1}");
+        root.WriteText("outside/secret.json", "{\"startRec\":666}");
+        root.WriteText("outside/more.json", "{\"startRec\":667}");
+        var targetPath = root.Combine(target);
+        var linkPath = root.Combine("Content/" + link);
+        if (Directory.Exists(targetPath))
+        {
+            Directory.CreateSymbolicLink(linkPath, targetPath);
+        }
+        else
+        {
+            File.CreateSymbolicLink(linkPath, targetPath);
+        }
+
+        var registry = new ResourceRegistry(root.Combine("Content"));
+        var assets = registry.LoadAll<Preset>("");
+
+        Assert.Equal(found, string.Join(' ', assets.Select(p => p.name)));
+        Assert.DoesNotContain(assets, p => p.startRec >= 666);
+        if (refused is null)
+        {
+            Assert.Empty(log.Errors);
+        }
+        else
+        {
+            var error = Assert.Single(log.Errors);
+            Assert.Contains(refused, error, StringComparison.Ordinal);
+            Assert.Null(registry.Load<Preset>(Path.ChangeExtension(refused, null) + "/secret"));
+            Assert.Null(registry.Load<Preset>(Path.ChangeExtension(refused, null)));
+        }
+    }
+
     [Fact]
     public void Broken_files_are_skipped_with_one_warning_naming_them()
     {
