@@ -162,12 +162,8 @@ public sealed class DataManager : Behaviour
         currentDifficulty = newDifficulty;
         Preferences.SetInt(DifficultyKey, (int)newDifficulty);
 
-        GameBalance? preset = PresetFor(newDifficulty);
-        if (preset is null)
-        {
-            Log.Error($"Balance preset \"{AssetNameFor(newDifficulty)}\" is missing; keeping the current preset");
-            preset = currentBalance ?? normalBalance ?? BuiltInWithError();
-        }
+        // A missing preset was reported once when the presets loaded; every difficulty choice meets it again.
+        GameBalance? preset = PresetFor(newDifficulty) ?? currentBalance ?? normalBalance ?? BuiltInWithError();
 
         currentBalance = preset;
 
@@ -328,14 +324,6 @@ public sealed class DataManager : Behaviour
         _ => null,
     };
 
-    private static string AssetNameFor(Difficulty difficulty) => difficulty switch
-    {
-        Difficulty.Easy => EasyAssetName,
-        Difficulty.Hard => HardAssetName,
-        Difficulty.Custom => CustomAssetName,
-        _ => NormalAssetName,
-    };
-
     private static bool IsKnown(Difficulty difficulty) =>
         difficulty >= Difficulty.Easy && difficulty <= Difficulty.Custom;
 
@@ -349,7 +337,7 @@ public sealed class DataManager : Behaviour
     {
         if (preset is null)
         {
-            Log.Error($"Balance preset \"{assetName}\" not found in \"{BalanceFolder}\"");
+            Log.Error($"Balance preset \"{assetName}\" not found in \"{BalanceFolder}\"; choosing its difficulty keeps the current preset");
         }
     }
 

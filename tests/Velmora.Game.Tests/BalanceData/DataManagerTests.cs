@@ -218,18 +218,15 @@ public sealed class DataManagerTests : GameTest
         Assert.Null(data.GetHardBalance());
         Assert.Equal(DataManager.NormalAssetName, DataManager.Balance.AssetName); // Normal at start-up
         Assert.Equal((4, 0), (data.currentReqStats, data.currentDownReqStats));
-        Assert.Equal(
-            new[]
-            {
-                "Balance preset \"GameBalance_HARD\" not found in \"BalanceData\"",
-                "Balance preset \"GameBalance_HARD\" is missing; keeping the current preset",
-            },
-            test.Logs.Messages(LogLevel.Error));
+        string[] once = ["Balance preset \"GameBalance_HARD\" not found in \"BalanceData\"; choosing its difficulty keeps the current preset"];
+        Assert.Equal(once, test.Logs.Messages(LogLevel.Error));
 
         data.SetDifficulty(Difficulty.Easy);
         data.SetDifficulty(Difficulty.Hard);
+        data.SetDifficulty(Difficulty.Hard);
         Assert.Equal(DataManager.EasyAssetName, DataManager.Balance.AssetName);
         Assert.Equal(Difficulty.Hard, data.GetCurrentDifficulty());
+        Assert.Equal(once, test.Logs.Messages(LogLevel.Error)); // the problem is logged once, not once per choice
     }
 
     [Fact]
