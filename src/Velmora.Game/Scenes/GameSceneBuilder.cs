@@ -161,9 +161,7 @@ public static class GameSceneBuilder
         var shelf = UiBuilder.Panel(root, "Shelf", UiAnchor.TopRight, new Vector2(-30f, 130f), new Vector2(400f, 470f), BoardLook.CardColor);
         GameWidgets.Label(shelf, "Title", "spare_organs", "Spare organs", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(380f, 44f), 32f);
         var sprite = BoardLook.Ui("Slot");
-        // Each row is built from right to left: an organ's hover panel opens to its right and draws with the organ,
-        // so the slot to its right must come first. The columns sit left of centre so that the panel of an organ
-        // in the right column still ends inside the window.
+        // Each row is built from right to left (the slot names still count from the left).
         for (var n = 0; n < ShelfColumns * ShelfRows; n++)
         {
             var row = n / ShelfColumns;

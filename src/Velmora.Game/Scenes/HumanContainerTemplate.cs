@@ -25,9 +25,7 @@ internal static class HumanContainerTemplate
     public static readonly Vector2 OrganSize = new(96f, 96f);
 
     /// <summary>
-    /// Slot places inside the picture: Brain at the head, Lungs and Heart at the chest, Gut at the belly. An organ's
-    /// hover panel opens to its right and draws with the organ, so a slot must come after its left neighbour: the
-    /// Heart (right) is built before the Lungs (left), or the Heart would hide the Lungs' panel.
+    /// Slot places inside the picture: Brain at the head, Lungs and Heart at the chest, Gut at the belly.
     /// </summary>
     public static readonly (string Name, ItemType Slot, ObjectType Organ, Vector2 Position)[] Slots =
     [
