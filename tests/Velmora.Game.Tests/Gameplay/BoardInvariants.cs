@@ -31,10 +31,10 @@ internal sealed class BoardInvariants
     public void Forget() => lastSeen.Clear();
 
     /// <summary>
-    /// Checks the board of the scenes now loaded. <paramref name="binTookOne"/> tells that a drag was released
-    /// over the bin since the last check, so one organ that was at rest then may have gone through it.
+    /// Checks the board of the scenes now loaded. <paramref name="binDrops"/> tells how many drags were released
+    /// over the bin since the last check: as many organs that were at rest then may have gone through it.
     /// </summary>
-    public string Check(bool binTookOne = false)
+    public string Check(int binDrops = 0)
     {
         Checks++;
         faults.Clear();
@@ -117,9 +117,9 @@ internal sealed class BoardInvariants
                 continue;
             }
 
-            if (binTookOne)
+            if (binDrops > 0)
             {
-                binTookOne = false;
+                binDrops--;
                 continue;
             }
 
@@ -130,11 +130,11 @@ internal sealed class BoardInvariants
     }
 
     /// <summary>
-    /// An item created under a slot after the slot's own creation (the knife) is bound to the slot, which names no
-    /// item until the item is first placed in it.
+    /// An item created under a slot after the slot's own creation (the knife) is bound to the slot at its set-up
+    /// (none before it), and the slot names no item until the item is first placed in it.
     /// </summary>
     private static bool NeverAdopted(SlotController slot, DraggableItem item) =>
-        slot.CurrentItem is null && ReferenceEquals(item.CurrentSlot, slot);
+        slot.CurrentItem is null && (item.CurrentSlot is null || ReferenceEquals(item.CurrentSlot, slot));
 
     private static string State(OrganItem organ)
     {
