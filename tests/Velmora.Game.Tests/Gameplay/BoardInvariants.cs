@@ -19,7 +19,7 @@ internal sealed class BoardInvariants
 {
     private readonly List<SlotController> slots = new();
     private readonly List<DraggableItem> items = new();
-    private readonly Dictionary<OrganItem, string> lastSeen = new();
+    private readonly Dictionary<OrganItem, (string state, Transform? parent)> lastSeen = new();
     private readonly HashSet<OrganItem> seenNow = new();
     private readonly List<OrganItem> gone = new();
     private readonly StringBuilder faults = new();
@@ -95,7 +95,7 @@ internal sealed class BoardInvariants
             if (item is OrganItem organ)
             {
                 seenNow.Add(organ);
-                lastSeen[organ] = State(organ);
+                lastSeen[organ] = (State(organ), organ.transform.parent);
             }
         }
 
@@ -110,7 +110,7 @@ internal sealed class BoardInvariants
 
         foreach (var organ in gone)
         {
-            var state = lastSeen[organ];
+            var (state, parent) = lastSeen[organ];
             lastSeen.Remove(organ);
             if (state == "leaving" || state == "moving")
             {
@@ -123,7 +123,7 @@ internal sealed class BoardInvariants
                 continue;
             }
 
-            Fault($"{organ.gameObject.name} left the board while {state}, neither through the bin nor with its container");
+            Fault($"{organ.gameObject.name} left the board while {state} under {Name(parent?.gameObject)}, neither through the bin nor with its container");
         }
 
         return faults.ToString();
@@ -171,7 +171,7 @@ internal sealed class BoardInvariants
 
     private static string Name(GameObject? go)
     {
-        if (!go.IsAlive())
+        if (go is null)
         {
             return "nothing";
         }

@@ -83,6 +83,20 @@ public sealed class LeavingContainerTests : GameTest
         Assert.Equal(1, game.HolderChildren(0));
     }
 
+    [Fact]
+    public void An_organ_hovered_when_its_container_starts_leaving_hides_its_stats()
+    {
+        using var game = new GameSceneHost();
+        var heart = game.ContainerOrgan(0, "HeartSlot");
+        game.Host.PointerMove(game.SlotPoint(0, "HeartSlot"));
+        Assert.True(heart.statsPanel!.activeSelf);
+
+        game.Board.ReplaceContainer(game.Container(0)); // as a knife kill does, with the pointer resting there
+        game.Host.Step();
+
+        Assert.False(heart.statsPanel.activeSelf);
+    }
+
     /// <summary>
     /// A container with a slide shorter than the item moves (designer data allows it) is replaced while an organ
     /// glides back into it or swaps with it: whichever slot dies on the way, its organ leaves with its container,
