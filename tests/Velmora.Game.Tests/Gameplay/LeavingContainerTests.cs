@@ -83,6 +83,44 @@ public sealed class LeavingContainerTests : GameTest
         Assert.Equal(1, game.HolderChildren(0));
     }
 
+    /// <summary>
+    /// Presses between two frames all arrive: End day is clicked and, before the next frame, the organ beneath (the
+    /// successor's, not yet set up) is pressed and dragged. Until its first frame an item takes no pointer input; the
+    /// gesture is ignored to its end, and the next one works.
+    /// </summary>
+    [Fact]
+    public void An_organ_not_yet_set_up_ignores_a_drag_begun_in_the_frame_it_was_made()
+    {
+        using var game = new GameSceneHost();
+        var rules = new BoardInvariants();
+        game.ZeroAllOrgans();
+        game.MakeAllUnreachable();
+        GameSceneHost.SetRequirements(game.Summarizer(0), 0, 0, 0);
+        game.Recount();
+        var input = game.Host.Engine.Input;
+        var button = game.ScreenPoint(game.DayButton.gameObject);
+        var heart = game.SlotPoint(0, "HeartSlot");
+
+        input.SetPointer(button);
+        input.SetPrimary(true);
+        input.SetPrimary(false);
+        input.SetPointer(heart);
+        input.SetPrimary(true);
+        input.SetPointer(heart + new Vector2(60f, 0f));
+        game.Host.Step();
+        Assert.Equal(2, game.Data.currentDay);
+        var fresh = game.ContainerOrgan(0, "HeartSlot");
+        game.Host.PointerMove(heart + new Vector2(120f, 0f));
+        game.Host.PointerUp(heart + new Vector2(120f, 0f));
+        StepChecked(game, rules, 1f);
+
+        Assert.Empty(game.Host.Logs.Messages(Velmora.Engine.Diagnostics.LogLevel.Error));
+        Assert.Same(fresh, game.ContainerOrgan(0, "HeartSlot"));
+        game.Host.Drag(game.SlotPoint(0, "HeartSlot"), FreeShelfSlotPoint(game));
+        Assert.Equal("ShelfSlot", fresh.CurrentSlot!.gameObject.name[..9]);
+        Assert.Equal("", rules.Check());
+    }
+
     [Fact]
     public void An_organ_hovered_when_its_container_starts_leaving_hides_its_stats()
     {

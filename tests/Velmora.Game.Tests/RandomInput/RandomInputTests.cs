@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Velmora.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
 namespace Velmora.Game.Tests.RandomInput;
@@ -15,8 +16,7 @@ namespace Velmora.Game.Tests.RandomInput;
 /// (the seed is optional, 1 by default); it prints events per second, checks and warnings seen. A failure names the
 /// seed, the event number and the events before it, so a fault replays with the same seed.
 /// </summary>
-[Collection("Engine")]
-public sealed class RandomInputTests(ITestOutputHelper output)
+public sealed class RandomInputTests(ITestOutputHelper output) : GameTest
 {
     [Theory]
     [InlineData(1)]

@@ -14,7 +14,6 @@ using Velmora.Game.Effects;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
-using Velmora.Game.Scenes;
 using Velmora.Game.Tests.Gameplay;
 
 namespace Velmora.Game.Tests.RandomInput;
@@ -64,7 +63,7 @@ internal sealed class RandomPlayer : IDisposable
         random = new Random(seed);
         EventBus.ClearAllSubscriptions();
         Host = new HeadlessHost(seed: seed);
-        Host.LoadScene(GameSetup.Install(Host.Engine));
+        GameSetup.Open(Host.Engine);
     }
 
     public HeadlessHost Host { get; }
@@ -142,7 +141,7 @@ internal sealed class RandomPlayer : IDisposable
         }
         else if (roll < 95)
         {
-            var name = random.Next(2) == 0 ? GameSetup.MenuSceneName : GameSceneBuilder.SceneName;
+            var name = random.Next(2) == 0 ? GameSceneManager.MenuSceneName : GameSceneManager.GameSceneName;
             Note("switch to " + name);
             SceneManager.LoadScene(name);
             Events++;

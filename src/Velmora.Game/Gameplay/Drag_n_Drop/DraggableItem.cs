@@ -40,7 +40,8 @@ public enum DropResult
 /// exchange of two items between two slots.
 /// </summary>
 /// <remarks>
-/// <para>Gesture: a press records the slot the item belongs to as its source (ignored while a move runs);
+/// <para>Gesture: a press records the slot the item belongs to as its source (a press while a move runs, or
+/// before the item's first frame, is ignored with the rest of its gesture);
 /// the pointer must then get strictly farther than <see cref="dragThreshold"/> screen pixels from the press
 /// point before the drag starts; the item then follows the pointer on the canvas, transparent to hit tests,
 /// and the release hands the drop to <see cref="HandleDrop"/>. The engine reports drag events only after its
@@ -95,6 +96,8 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
     private Vector2 swapTarget;
     private Vector2 swapOtherTarget;
     private bool inGesture;
+    private bool isSetUp;
+    private bool pressRefused;
 
     public abstract ItemType Type { get; }
 
@@ -126,11 +129,15 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
         canvas = GetComponentInParent<Canvas>(true)!;
         canvasRect = canvas.rectTransform;
         currentSlot = GetComponentInParent<SlotController>(true);
+        isSetUp = true;
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        if (IsAnimating)
+        // An item that has not had its first frame yet (it came with a container made in this frame) has no
+        // canvas to move on: its whole gesture is ignored, as is one pressed while a move runs.
+        pressRefused = IsAnimating || !isSetUp;
+        if (pressRefused)
         {
             return;
         }
@@ -140,7 +147,7 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (IsAnimating)
+        if (IsAnimating || pressRefused)
         {
             return;
         }
@@ -178,7 +185,7 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
-        if (!isDragging)
+        if (!isDragging || pressRefused)
         {
             return;
         }
