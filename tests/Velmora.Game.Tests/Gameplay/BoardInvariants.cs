@@ -19,7 +19,9 @@ internal sealed class BoardInvariants
 {
     private readonly List<SlotController> slots = new();
     private readonly List<DraggableItem> items = new();
-    private readonly Dictionary<OrganItem, (string state, Transform? parent)> lastSeen = new();
+    private readonly Dictionary<OrganItem, (string state, Transform? parent, OrganStatsSummarizer? container)> lastSeen = new();
+    private readonly HashSet<OrganStatsSummarizer> replaced = new();
+    private readonly List<OrganStatsSummarizer> containers = new();
     private readonly HashSet<OrganItem> seenNow = new();
     private readonly List<OrganItem> gone = new();
     private readonly StringBuilder faults = new();
@@ -28,7 +30,31 @@ internal sealed class BoardInvariants
     public long Checks { get; private set; }
 
     /// <summary>Forgets every organ seen so far (a new scene has a new board).</summary>
-    public void Forget() => lastSeen.Clear();
+    public void Forget()
+    {
+        lastSeen.Clear();
+        replaced.Clear();
+    }
+
+    /// <summary>
+    /// A handler for the inventory signal, which every replacement raises: notes the containers being replaced by
+    /// then, so that a container replaced and gone within one frame (the board hidden during its slide-out) is known
+    /// to have taken its organs with it.
+    /// </summary>
+    public void NoteReplacements()
+    {
+        foreach (var root in SceneRoots())
+        {
+            root.GetComponentsInChildren(containers, includeInactive: true);
+            foreach (var container in containers)
+            {
+                if (container.IsBeingReplaced)
+                {
+                    replaced.Add(container);
+                }
+            }
+        }
+    }
 
     /// <summary>
     /// Checks the board of the scenes now loaded. <paramref name="binDrops"/> tells how many drags were released
@@ -95,7 +121,7 @@ internal sealed class BoardInvariants
             if (item is OrganItem organ)
             {
                 seenNow.Add(organ);
-                lastSeen[organ] = (State(organ), organ.transform.parent);
+                lastSeen[organ] = (State(organ), organ.transform.parent, organ.GetComponentInParent<OrganStatsSummarizer>(true));
             }
         }
 
@@ -110,9 +136,9 @@ internal sealed class BoardInvariants
 
         foreach (var organ in gone)
         {
-            var (state, parent) = lastSeen[organ];
+            var (state, parent, container) = lastSeen[organ];
             lastSeen.Remove(organ);
-            if (state == "leaving" || state == "moving")
+            if (state == "leaving" || state == "moving" || (container is not null && replaced.Contains(container)))
             {
                 continue;
             }

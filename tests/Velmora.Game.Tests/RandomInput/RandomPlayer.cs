@@ -63,6 +63,7 @@ internal sealed class RandomPlayer : IDisposable
         random = new Random(seed);
         EventBus.ClearAllSubscriptions();
         Host = new HeadlessHost(seed: seed);
+        EventBus.OnInventoryChanged += rules.NoteReplacements;
         GameSetup.Open(Host.Engine);
     }
 
@@ -100,6 +101,7 @@ internal sealed class RandomPlayer : IDisposable
 
     public void Dispose()
     {
+        EventBus.OnInventoryChanged -= rules.NoteReplacements;
         Host.Dispose();
         EventBus.ClearAllSubscriptions();
         GameRandom.Reset();
@@ -499,7 +501,7 @@ internal sealed class RandomPlayer : IDisposable
     private void Fail(string what)
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"seed {seed}, after {Events} events and {Frames} frames: {what}\nlast events:\n");
+        text.Append(CultureInfo.InvariantCulture, $"seed {seed}, after {Events} events and {Frames} frames, in scene {Host.Engine.Scenes.ActiveScene.name}: {what}\nlast events:\n");
         for (var i = 0; i < TrailLength; i++)
         {
             var line = trail[(Events + i) % TrailLength];
