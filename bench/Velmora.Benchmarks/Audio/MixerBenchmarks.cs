@@ -42,7 +42,7 @@ public class MixerBenchmarks
         }
 
         // One streamed music track (the game plays at most one) among 31 decoded effects.
-        var music = AudioClipLoader.LoadOgg(File.ReadAllBytes(FindMusic()), "music", stream: true)!;
+        var music = AudioClipLoader.LoadOgg(File.ReadAllBytes(ShippedMusic.Find("menu_lanterns.ogg")), "music", stream: true)!;
         withStream.Start(music, mixer.root, 0.5f, loop: true, startSeconds: 0f);
     }
 
@@ -74,25 +74,5 @@ public class MixerBenchmarks
         }
 
         return AudioClip.FromSamples("bench", samples, channels, rate);
-    }
-
-    private static string FindMusic()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Velmora.Game", "Content", "Resources", "Music", "MenuMusic", "menu_lanterns.ogg");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-
-            var beside = Path.Combine(dir.FullName, "Content", "Resources", "Music", "MenuMusic", "menu_lanterns.ogg");
-            if (File.Exists(beside))
-            {
-                return beside;
-            }
-        }
-
-        throw new FileNotFoundException("menu_lanterns.ogg not found above " + AppContext.BaseDirectory);
     }
 }

@@ -24,7 +24,8 @@ namespace Velmora.Engine.Audio;
 internal sealed class VorbisStream : IDisposable
 {
     private readonly AudioClip clip;
-    private VorbisReader reader;
+    // Opened at the first read or move, so a voice started far in opens only the decoder it uses.
+    private VorbisReader? reader;
     private bool ended;
     private long target = -1;
 
@@ -35,7 +36,6 @@ internal sealed class VorbisStream : IDisposable
     public VorbisStream(AudioClip clip)
     {
         this.clip = clip;
-        reader = Open(clip.Encoded!);
     }
 
     /// <summary>Frame position of the next frame <see cref="Read"/> returns.</summary>
@@ -140,7 +140,7 @@ internal sealed class VorbisStream : IDisposable
         return false;
     }
 
-    public void Dispose() => reader.Dispose();
+    public void Dispose() => reader?.Dispose();
 
     /// <summary>
     /// Frames a spliced decoder must have placed itself before its target: its first page ends
@@ -160,6 +160,15 @@ internal sealed class VorbisStream : IDisposable
     {
         var total = 0;
         var wanted = frames * channels;
+        if (reader == null)
+        {
+            Reopen(clip.Encoded!);
+            if (reader == null)
+            {
+                return 0;
+            }
+        }
+
         try
         {
             while (total < wanted)
@@ -188,7 +197,7 @@ internal sealed class VorbisStream : IDisposable
     /// </summary>
     private void Place()
     {
-        var position = reader.SamplePosition;
+        var position = reader!.SamplePosition;
         if (position == readSinceOpen)
         {
             if (readSinceOpen > clip.frameCount)
@@ -220,7 +229,8 @@ internal sealed class VorbisStream : IDisposable
 
     private void Reopen(byte[] data)
     {
-        reader.Dispose();
+        reader?.Dispose();
+        reader = null;
         placing = false;
         Position = 0;
         try
