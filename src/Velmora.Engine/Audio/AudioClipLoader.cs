@@ -5,10 +5,12 @@ using Velmora.Engine.Content;
 namespace Velmora.Engine.Audio;
 
 /// <summary>
-/// Turns WAV and Ogg Vorbis files into <see cref="AudioClip"/>s. <see cref="Register"/> binds ".wav"
-/// and ".ogg" in a resource registry, which skips a file that fails to decode with one warning
-/// naming it and the reason; <see cref="LoadWav"/> and <see cref="LoadOgg"/> do the same for direct
-/// callers (null and one warning). Either way play goes on without that clip.
+/// Turns WAV and Ogg Vorbis files into <see cref="AudioClip"/>s. Long Ogg files become streamed
+/// clips read from their page headers alone, so loading a playlist decodes nothing.
+/// <see cref="Register"/> binds ".wav" and ".ogg" in a resource registry, which skips a file that
+/// fails to load with one warning naming it and the reason; <see cref="LoadWav"/> and
+/// <see cref="LoadOgg"/> do the same for direct callers (null and one warning). Either way play
+/// goes on without that clip.
 /// </summary>
 public static class AudioClipLoader
 {
@@ -79,38 +81,42 @@ public static class AudioClipLoader
             return null;
         }
 
+        if (!OggProbe.TryReadFormat(data, out var channels, out var rate))
+        {
+            return Fail("not a Vorbis stream", out error);
+        }
+
+        if (channels is < 1 or > 2)
+        {
+            return Fail(string.Create(CultureInfo.InvariantCulture, $"{channels} channels (only mono and stereo are played)"), out error);
+        }
+
+        // The length is the pages' own: damage in the middle can make the decoder report a
+        // shorter one, and a voice then says where the track really stopped.
+        var pages = OggPageIndex.Build(data);
+        if (rate <= 0 || pages.EndGranule <= 0)
+        {
+            return Fail("no sample frames", out error);
+        }
+
+        // A streamed clip is not decoded here at all: its voice opens the decoder when it plays,
+        // and reports a track that cannot be decoded then, once.
+        var seconds = (double)pages.EndGranule / rate;
+        return stream ?? seconds > StreamingThresholdSeconds
+            ? AudioClip.Streamed(name, data, channels, rate, pages)
+            : DecodeOgg(data, name, channels, out error);
+    }
+
+    private static AudioClip? DecodeOgg(byte[] data, string name, int channels, out string error)
+    {
+        error = string.Empty;
         try
         {
             using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
-            var channels = reader.Channels;
-            var rate = reader.SampleRate;
             var frames = reader.TotalSamples;
-            if (channels is < 1 or > 2)
-            {
-                return Fail(string.Create(CultureInfo.InvariantCulture, $"{channels} channels (only mono and stereo are played)"), out error);
-            }
-
-            if (rate <= 0 || frames <= 0)
+            if (reader.Channels != channels || reader.SampleRate <= 0 || frames <= 0)
             {
                 return Fail("no sample frames", out error);
-            }
-
-            var seconds = (double)frames / rate;
-            if (stream ?? seconds > StreamingThresholdSeconds)
-            {
-                // The length is the pages' own: damage in the middle can make the decoder report
-                // a shorter one, and a voice then says where the track really stopped.
-                var pages = OggPageIndex.Build(data);
-                if (pages.EndGranule <= 0)
-                {
-                    return Fail("no sample frames", out error);
-                }
-
-                // Decode the opening now so a file that is broken from the start is caught at load.
-                var probe = new float[1024 * channels];
-                return reader.ReadSamples(probe, 0, probe.Length) > 0
-                    ? AudioClip.Streamed(name, data, channels, rate, pages)
-                    : Fail("no audio could be decoded", out error);
             }
 
             var samples = new float[checked((int)(frames * channels))];
@@ -136,7 +142,7 @@ public static class AudioClipLoader
                 Array.Resize(ref samples, total - total % channels);
             }
 
-            return AudioClip.FromSamples(name, samples, channels, rate);
+            return AudioClip.FromSamples(name, samples, channels, reader.SampleRate);
         }
         catch (Exception ex) when (ex is InvalidDataException or ArgumentException or InvalidOperationException
             or IndexOutOfRangeException or EndOfStreamException or OverflowException or NotSupportedException)

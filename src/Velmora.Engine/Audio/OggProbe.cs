@@ -73,4 +73,28 @@ internal static class OggProbe
         error = string.Empty;
         return true;
     }
+
+    /// <summary>
+    /// Reads the channel count and sample rate from the Vorbis identification header, which is
+    /// alone on the first page; false when the first page does not hold one.
+    /// </summary>
+    public static bool TryReadFormat(ReadOnlySpan<byte> data, out int channels, out int sampleRate)
+    {
+        channels = 0;
+        sampleRate = 0;
+        if (data.Length < HeaderSize)
+        {
+            return false;
+        }
+
+        var body = HeaderSize + data[26];
+        if (data.Length < body + 16 || data[body] != 1 || !data.Slice(body + 1, 6).SequenceEqual("vorbis"u8))
+        {
+            return false;
+        }
+
+        channels = data[body + 11];
+        sampleRate = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body + 12, 4));
+        return true;
+    }
 }

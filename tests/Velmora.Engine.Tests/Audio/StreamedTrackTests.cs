@@ -6,16 +6,17 @@ namespace Velmora.Engine.Tests.Audio;
 /// <summary>
 /// Moving a streamed track (a resume after a focus loss, a seek while it plays) lands exactly where
 /// asked, costs the mix only bounded work per block, and the track then plays to its very end.
-/// Checked on every track the game ships, against the same file decoded in full.
+/// Checked on every track the game ships, against the same file decoded in full. A damaged track
+/// ends where its damage begins and says so once.
 /// </summary>
-public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
+public sealed class StreamedTrackTests : IClassFixture<StreamedTrackTests.Tracks>
 {
     private const int Block = 1024;
     private const int ComparedBlocks = 4;
 
     private readonly Tracks tracks;
 
-    public StreamedSeekTests(Tracks tracks) => this.tracks = tracks;
+    public StreamedTrackTests(Tracks tracks) => this.tracks = tracks;
 
     public static TheoryData<string, double> ResumePoints()
     {
@@ -109,6 +110,25 @@ public sealed class StreamedSeekTests : IClassFixture<StreamedSeekTests.Tracks>
         var warning = Assert.Single(log.Warnings);
         Assert.StartsWith("Audio clip 'game_day_shift' stopped at ", warning);
         Assert.Contains(" of 26.1 s", warning);
+    }
+
+    [Fact]
+    public void AStreamedTrackIsOnlyDecodedWhenItPlaysAndABrokenOneSaysSoThenOnce()
+    {
+        var bytes = AudioFixtures.ToneOgg();
+        Array.Clear(bytes, 300, 400); // inside the codec setup, page structure intact
+        using var log = new CapturedLog();
+
+        var clip = AudioClipLoader.LoadOgg(bytes, "voice", stream: true)!;
+
+        Assert.Empty(log.Warnings);
+        var mixer = new SoftwareMixer();
+        var first = mixer.Start(clip, null, 1f, loop: false, startSeconds: 0f);
+        var again = mixer.Start(clip, null, 1f, loop: false, startSeconds: 0.1f);
+        Assert.Equal(1, PlayToTheEnd(mixer, first));
+        Assert.Null(again.Voice);
+        var warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("Audio clip 'voice' stopped at 0.0 s of 0.3 s: the stream could not be decoded", warning);
     }
 
     /// <summary>
