@@ -57,12 +57,8 @@ public sealed class StreamedTrackTests : IClassFixture<StreamedTrackTests.Tracks
         using var log = new CapturedLog();
         var mixer = new SoftwareMixer();
         var handle = mixer.Start(streamed, null, 1f, loop: false, (float)at);
-        var start = SoftwareMixer.PositionSeconds(handle.Voice!);
 
-        var silent = AssertResumesExactly(Reference(decoded, at), mixer, handle);
-
-        Assert.InRange(silent, 0, MaxSeekBlocks(streamed));
-        Assert.InRange(PlayToTheEnd(mixer, handle), 0, BlocksLeft(streamed, start));
+        AssertResumesSoonAndPlaysOut(decoded, at, mixer, handle);
         Assert.Empty(log.Warnings);
     }
 
@@ -80,11 +76,8 @@ public sealed class StreamedTrackTests : IClassFixture<StreamedTrackTests.Tracks
         AssertResumesExactly(Reference(decoded, first), mixer, handle);
 
         SoftwareMixer.Seek(handle.Voice!, (float)second);
-        var start = SoftwareMixer.PositionSeconds(handle.Voice!);
-        var silent = AssertResumesExactly(Reference(decoded, second), mixer, handle);
 
-        Assert.InRange(silent, 0, MaxSeekBlocks(streamed));
-        Assert.InRange(PlayToTheEnd(mixer, handle), 0, BlocksLeft(streamed, start));
+        AssertResumesSoonAndPlaysOut(decoded, second, mixer, handle);
         Assert.Empty(log.Warnings);
     }
 
@@ -129,6 +122,17 @@ public sealed class StreamedTrackTests : IClassFixture<StreamedTrackTests.Tracks
         Assert.Null(again.Voice);
         var warning = Assert.Single(log.Warnings);
         Assert.StartsWith("Audio clip 'voice' stopped at 0.0 s of 0.3 s: the stream could not be decoded", warning);
+    }
+
+    /// <summary>The voice, just moved to <paramref name="seconds"/>, sounds there within a few blocks and plays to its end in time.</summary>
+    private static void AssertResumesSoonAndPlaysOut(AudioClip decoded, double seconds, SoftwareMixer mixer, VoiceHandle handle)
+    {
+        var start = SoftwareMixer.PositionSeconds(handle.Voice!);
+
+        var silent = AssertResumesExactly(Reference(decoded, seconds), mixer, handle);
+
+        Assert.InRange(silent, 0, MaxSeekBlocks(decoded));
+        Assert.InRange(PlayToTheEnd(mixer, handle), 0, BlocksLeft(decoded, start));
     }
 
     /// <summary>
