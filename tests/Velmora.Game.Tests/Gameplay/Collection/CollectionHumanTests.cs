@@ -1,6 +1,6 @@
 using Velmora.Engine.Objects;
-using Velmora.Game.BalanceData;
 using Velmora.Engine.UI;
+using Velmora.Game.BalanceData;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
 using Velmora.Game.Scenes;
