@@ -43,7 +43,7 @@ public class DrawListBenchmarks
                 label.wordSpacing = 42f;
             }
         }
-        ui = UiSystem.For(host.Engine);
+        ui = host.Engine.Ui;
         host.StepFrames(3);
     }
 

@@ -81,7 +81,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         }
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})"));
-        ui = UiSystem.For(engine);
+        ui = engine.Ui;
         var fonts = new FontStashFonts(ui.Fonts);
         ui.Fonts.measurer = new FontStashTextMeasurer(fonts);
         renderer = new DrawListRenderer(GraphicsDevice, fonts);

@@ -8,6 +8,7 @@ using Velmora.Engine.Objects;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Timing;
+using Velmora.Engine.UI;
 
 namespace Velmora.Engine;
 
@@ -25,7 +26,6 @@ public sealed class EngineCore : IDisposable
 
     private static EngineCore? current;
 
-    private readonly List<IFrameStage>[] stages;
     private readonly FileLogSink? fileLog;
     private bool hasFocus = true;
     private bool disposed;
@@ -39,14 +39,7 @@ public sealed class EngineCore : IDisposable
         Scenes = new SceneDirector(this);
         Routines = new RoutineScheduler(Clock);
         DelayedCalls = new DelayedCallQueue(Clock);
-        stages = new List<IFrameStage>[Enum.GetValues<FrameStage>().Length];
-        for (var i = 0; i < stages.Length; i++)
-        {
-            stages[i] = new List<IFrameStage>();
-        }
-
         Audio = new AudioSystem(Options.AudioOutput);
-        AddFrameStage(FrameStage.Audio, Audio);
 
         current = this;
 
@@ -72,6 +65,7 @@ public sealed class EngineCore : IDisposable
         Storage.Preferences.Use(Preferences);
         Resources = new ResourceRegistry(Options.ContentRoot, Options.SharedAssets);
         Content.Resources.Use(Resources);
+        Ui = new UiSystem(this);
         // The player's language is kept across runs, like every other setting.
         var storedLocale = Preferences.HasKey(SelectedLocaleKey) ? Preferences.GetString(SelectedLocaleKey) : null;
         var localization = new LocalizationService(Options.LocalizationRoot, storedLocale);
@@ -115,6 +109,9 @@ public sealed class EngineCore : IDisposable
     /// <summary>The mixer and output every AudioSource plays through; advanced in the Audio stage on real time.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>The widget layer: canvases, fonts, pointer events, tint fades and the frame's draw list.</summary>
+    public UiSystem Ui { get; }
+
     internal LifeCycle LifeCycle { get; }
 
     public bool HasFocus => hasFocus;
@@ -125,10 +122,6 @@ public sealed class EngineCore : IDisposable
     public event Action? ShuttingDown;
 
     public int LiveBehaviourCount => LifeCycle.LiveBehaviourCount;
-
-    public void AddFrameStage(FrameStage stage, IFrameStage handler) => stages[(int)stage].Add(handler);
-
-    public void RemoveFrameStage(FrameStage stage, IFrameStage handler) => stages[(int)stage].Remove(handler);
 
     /// <summary>Runs a build batch: objects made inside wake together when it ends.</summary>
     public void Build(Action build)
@@ -151,30 +144,27 @@ public sealed class EngineCore : IDisposable
         Clock.BeginFrame(realDeltaSeconds);
         Input.Latch();
         LifeCycle.RunPendingStarts();
-        RunStage(FrameStage.PointerEvents);
+        Run(Ui.EventSystem);
         LifeCycle.RunUpdates();
         Routines.Tick();
         DelayedCalls.Tick();
-        RunStage(FrameStage.Audio);
-        RunStage(FrameStage.TintFades);
-        RunStage(FrameStage.Layout);
+        Run(Audio);
+        Run(Ui.TintFades);
+        Run(Ui.Layout);
         LifeCycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
     }
 
-    private void RunStage(FrameStage stage)
+    // A failing system is logged and the frame goes on, like a failing behaviour.
+    private void Run(IFrameStage system)
     {
-        var list = stages[(int)stage];
-        for (var i = 0; i < list.Count; i++)
+        try
         {
-            try
-            {
-                list[i].RunStage(this);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception($"{stage} stage of {list[i].GetType().Name} failed", ex);
-            }
+            system.RunStage(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"Frame work of {system.GetType().Name} failed", ex);
         }
     }
 

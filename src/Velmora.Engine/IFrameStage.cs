@@ -1,6 +1,6 @@
 namespace Velmora.Engine;
 
-/// <summary>Work an engine layer runs once per frame at its <see cref="FrameStage"/>.</summary>
+/// <summary>An engine system's work for one frame; <see cref="EngineCore.Step"/> shows where each one runs.</summary>
 public interface IFrameStage
 {
     void RunStage(EngineCore core);

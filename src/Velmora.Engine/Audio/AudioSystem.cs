@@ -3,7 +3,7 @@ namespace Velmora.Engine.Audio;
 /// <summary>
 /// The engine's audio: one <see cref="SoftwareMixer"/> and one <see cref="IAudioOutput"/>.
 /// <see cref="EngineCore"/> creates it (<see cref="EngineCore.Audio"/>) and runs it in the
-/// <see cref="FrameStage.Audio"/> stage of every frame with the real (unscaled) frame time, so
+/// audio step of every frame with the real (unscaled) frame time, so
 /// playback ignores the time scale. Everything here runs on the engine thread; the output is the
 /// only way samples leave it.
 /// </summary>

@@ -1,54 +1,64 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.UI;
 
 /// <summary>
 /// The widget layer of one engine: its canvases, fonts, pointer event system, colour fades and the
-/// frame's draw list. Made on first use for an engine and plugged into its frame stages
-/// (pointer events, tint fades, layout), so hosts and tests get it just by building a canvas.
-/// The host reads <see cref="DrawList"/> after each step and installs its text measurer in <see cref="Fonts"/>.
+/// frame's draw list. The engine makes it with its other systems and runs its three parts in its frame
+/// (pointer events, tint fades, layout). The host reads <see cref="DrawList"/> after each step and
+/// installs its text measurer in <see cref="Fonts"/>.
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<EngineCore, UiSystem> Systems = new();
-
     private readonly List<Canvas> canvases = [];
     private readonly List<Selectable> selectables = [];
+    private readonly FontLibrary fonts = new();
+    private readonly string fontFolder;
+    private bool fontFolderRead;
     private Vector2 lastValidScreen = new(1920f, 1080f);
 
-    private UiSystem(EngineCore core)
+    internal UiSystem(EngineCore core)
     {
         Core = core;
-        Fonts = new FontLibrary();
         // Fonts ship beside the resource tree: Content/Fonts next to Content/Resources.
         var contentFolder = Path.GetDirectoryName(core.Resources.ContentRoot) ?? core.Resources.ContentRoot;
-        Fonts.AddFolder(Path.Combine(contentFolder, "Fonts"));
+        fontFolder = Path.Combine(contentFolder, "Fonts");
         EventSystem = new EventSystem(this);
-        core.AddFrameStage(FrameStage.PointerEvents, EventSystem);
-        core.AddFrameStage(FrameStage.TintFades, new TintFadeStage(this));
+        TintFades = new TintFadeStage(this);
         Layout = new DrawListBuilder(this);
-        core.AddFrameStage(FrameStage.Layout, Layout);
     }
 
-    /// <summary>The widget layer of <paramref name="core"/>, made and installed on first use.</summary>
-    public static UiSystem For(EngineCore core) => Systems.GetValue(core, static c => new UiSystem(c));
-
     /// <summary>The widget layer of the running engine.</summary>
-    public static UiSystem Current => For(EngineCore.Current);
+    public static UiSystem Current => EngineCore.Current.Ui;
 
-    /// <summary>The running engine's widget layer if it has one; never creates it.</summary>
-    public static UiSystem? CurrentOrNull =>
-        EngineCore.CurrentOrNull is { } core && Systems.TryGetValue(core, out var ui) ? ui : null;
+    /// <summary>The running engine's widget layer, or null when no engine runs.</summary>
+    public static UiSystem? CurrentOrNull => EngineCore.CurrentOrNull?.Ui;
 
     public EngineCore Core { get; }
 
-    public FontLibrary Fonts { get; }
+    /// <summary>The fonts; the font folder is read at the first use, so an engine that shows no text never looks for it.</summary>
+    public FontLibrary Fonts
+    {
+        get
+        {
+            if (!fontFolderRead)
+            {
+                fontFolderRead = true;
+                fonts.AddFolder(fontFolder);
+            }
 
+            return fonts;
+        }
+    }
+
+    /// <summary>Pointer events, first of the widget work in a frame.</summary>
     public EventSystem EventSystem { get; }
 
-    /// <summary>The layout stage (benchmarks run it on its own).</summary>
+    /// <summary>Colour fades of the selectables, on unscaled time.</summary>
+    internal TintFadeStage TintFades { get; }
+
+    /// <summary>Layout and the draw list, last of the frame's work (benchmarks run it on its own).</summary>
     internal DrawListBuilder Layout { get; }
 
     /// <summary>The last frame's drawing, in window pixels.</summary>

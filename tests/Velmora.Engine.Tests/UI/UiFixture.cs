@@ -18,7 +18,7 @@ public class UiFixture : IDisposable
 
     public Canvas Canvas { get; }
 
-    public UiSystem Ui => UiSystem.For(Host.Engine);
+    public UiSystem Ui => Host.Engine.Ui;
 
     public void SetWindow(float width, float height)
     {
