@@ -21,9 +21,6 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class EngineCore : IDisposable
 {
-    /// <summary>Preference key of the selected locale's code.</summary>
-    public const string SelectedLocaleKey = "SelectedLocale";
-
     private static EngineCore? current;
 
     private readonly FileLogSink? fileLog;
@@ -67,10 +64,7 @@ public sealed class EngineCore : IDisposable
         Content.Resources.Use(Resources);
         Ui = new UiSystem(this);
         // The player's language is kept across runs, like every other setting.
-        var storedLocale = Preferences.HasKey(SelectedLocaleKey) ? Preferences.GetString(SelectedLocaleKey) : null;
-        var localization = new LocalizationService(Options.LocalizationRoot, storedLocale);
-        localization.SelectedLocaleChanged += RememberLocale;
-        Localizer.Use(localization);
+        Localizer.Use(new LocalizationService(Options.LocalizationRoot, Preferences));
         Rendering.SpriteLoader.Register(Resources);
         AudioClipLoader.Register(Resources);
         if (Options.RandomSeed is { } seed)
@@ -181,14 +175,6 @@ public sealed class EngineCore : IDisposable
     }
 
     internal void RequestQuit() => QuitRequested = true;
-
-    private void RememberLocale(Locale? locale)
-    {
-        if (locale is not null)
-        {
-            Preferences.SetString(SelectedLocaleKey, locale.Code);
-        }
-    }
 
     /// <summary>Destroys every object (their disable and destroy steps run) and releases the facades.</summary>
     public void Dispose()

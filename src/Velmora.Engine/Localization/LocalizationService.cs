@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Localization;
 
@@ -13,7 +14,9 @@ namespace Velmora.Engine.Localization;
 /// the first use of anything that needs the tables, and then <see cref="IsInitialized"/> is true;
 /// a routine waits for it with <see cref="WaitUntilInitialized"/> (or a WaitUntil on
 /// <see cref="IsInitialized"/>). After initialization the start-up locale is selected: the code
-/// given to the constructor when available, else "en", else the first available one.</para>
+/// given to the constructor when available, else "en", else the first available one. Given a
+/// preference store, the service keeps the player's choice there (<see cref="SelectedLocaleKey"/>): the
+/// stored code is the start-up locale, and every change of the selection is written back.</para>
 /// <para>A missing folder, an unreadable file or a non-string entry is logged as a warning (once per
 /// file, naming it) and the rest is used. An unreadable table still makes its locale available, so
 /// choosing that language never shows another language's texts: its lookups find nothing
@@ -25,11 +28,15 @@ public sealed class LocalizationService
 {
     public const string DefaultLocaleCode = "en";
 
+    /// <summary>Preference key of the selected locale's code.</summary>
+    public const string SelectedLocaleKey = "SelectedLocale";
+
     private readonly Dictionary<(string Table, string Code), Dictionary<string, string>> tables = new();
     private readonly List<Locale> locales = new();
     private readonly HashSet<(string?, string, string)> reportedMissing = new();
     private readonly HashSet<(string Table, string Code)> brokenTables = new();
     private readonly string? startupLocaleCode;
+    private readonly PreferenceStore? preferences;
     private Locale? selected;
     private bool initializing;
 
@@ -39,6 +46,14 @@ public sealed class LocalizationService
     {
         Root = Path.GetFullPath(localizationRoot ?? DefaultRoot());
         this.startupLocaleCode = startupLocaleCode;
+    }
+
+    /// <param name="localizationRoot">Folder of the table files; null for AppContext.BaseDirectory/Content/Localization.</param>
+    /// <param name="preferences">Where the player's choice is kept across runs.</param>
+    public LocalizationService(string? localizationRoot, PreferenceStore preferences)
+        : this(localizationRoot, preferences.HasKey(SelectedLocaleKey) ? preferences.GetString(SelectedLocaleKey) : null)
+    {
+        this.preferences = preferences;
     }
 
     public static string DefaultRoot() => Path.Combine(AppContext.BaseDirectory, "Content", "Localization");
@@ -206,6 +221,11 @@ public sealed class LocalizationService
         }
 
         selected = match;
+        if (match != null)
+        {
+            preferences?.SetString(SelectedLocaleKey, match.Code);
+        }
+
         var handlers = SelectedLocaleChanged;
         if (handlers == null)
         {

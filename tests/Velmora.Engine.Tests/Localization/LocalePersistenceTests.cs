@@ -44,7 +44,7 @@ public sealed class LocalePersistenceTests : IDisposable
     {
         using (var first = Start())
         {
-            first.Preferences.SetString(EngineCore.SelectedLocaleKey, "xx");
+            first.Preferences.SetString(LocalizationService.SelectedLocaleKey, "xx");
         }
 
         using var second = Start();
