@@ -33,6 +33,7 @@ public sealed class EngineCore : IDisposable
         Clock = new FrameClock();
         Input = new InputState();
         LifeCycle = new LifeCycle(this);
+        Destroys = new DestroyQueue(this, LifeCycle);
         Scenes = new SceneDirector(this);
         Routines = new RoutineScheduler(Clock);
         DelayedCalls = new DelayedCallQueue(Clock);
@@ -108,6 +109,8 @@ public sealed class EngineCore : IDisposable
 
     internal LifeCycle LifeCycle { get; }
 
+    internal DestroyQueue Destroys { get; }
+
     public bool HasFocus => hasFocus;
 
     public bool QuitRequested { get; private set; }
@@ -145,7 +148,7 @@ public sealed class EngineCore : IDisposable
         Run(Audio);
         Run(Ui.TintFades);
         Run(Ui.Layout);
-        LifeCycle.ProcessDestroys();
+        Destroys.Process();
         Scenes.ProcessPendingLoad();
     }
 

@@ -93,87 +93,42 @@ public abstract class Behaviour : Component
 
     public void CancelInvoke() => EngineCore.Current.DelayedCalls.CancelAll(this);
 
-    internal void CallAwake()
+    /// <summary>
+    /// Runs one life-cycle step. A step that throws is logged as an error naming the object and the step,
+    /// and the frame goes on: one failing behaviour never stops the others.
+    /// </summary>
+    internal void Call(LifeStep step, bool hasFocus = false)
     {
         try
         {
-            Awake();
+            switch (step)
+            {
+                case LifeStep.Awake:
+                    Awake();
+                    break;
+                case LifeStep.OnEnable:
+                    OnEnable();
+                    break;
+                case LifeStep.Start:
+                    Start();
+                    break;
+                case LifeStep.Update:
+                    Update();
+                    break;
+                case LifeStep.OnDisable:
+                    OnDisable();
+                    break;
+                case LifeStep.OnDestroy:
+                    OnDestroy();
+                    break;
+                case LifeStep.OnApplicationFocus:
+                    OnApplicationFocus(hasFocus);
+                    break;
+            }
         }
         catch (Exception ex)
         {
-            Log.Exception(Describe("Awake"), ex);
-        }
-    }
-
-    internal void CallOnEnable()
-    {
-        try
-        {
-            OnEnable();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(Describe("OnEnable"), ex);
-        }
-    }
-
-    internal void CallStart()
-    {
-        try
-        {
-            Start();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(Describe("Start"), ex);
-        }
-    }
-
-    internal void CallUpdate()
-    {
-        try
-        {
-            Update();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(Describe("Update"), ex);
-        }
-    }
-
-    internal void CallOnDisable()
-    {
-        try
-        {
-            OnDisable();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(Describe("OnDisable"), ex);
-        }
-    }
-
-    internal void CallOnDestroy()
-    {
-        try
-        {
-            OnDestroy();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(Describe("OnDestroy"), ex);
-        }
-    }
-
-    internal void CallFocus(bool hasFocus)
-    {
-        try
-        {
-            OnApplicationFocus(hasFocus);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(Describe("OnApplicationFocus"), ex);
+            Log.Exception(Describe(step.ToString()), ex);
         }
     }
 

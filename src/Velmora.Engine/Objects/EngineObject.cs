@@ -32,7 +32,7 @@ public abstract class EngineObject
             return;
         }
 
-        EngineCore.Current.LifeCycle.MarkForDestroy(obj);
+        EngineCore.Current.Destroys.MarkForDestroy(obj);
     }
 
     /// <summary>Destroys the object after <paramref name="seconds"/> of scaled time.</summary>
@@ -49,7 +49,7 @@ public abstract class EngineObject
             return;
         }
 
-        EngineCore.Current.LifeCycle.DestroyLater(obj, seconds);
+        EngineCore.Current.Destroys.DestroyLater(obj, seconds);
     }
 
     /// <summary>Destroys the object now: its disable and destroy steps run inside this call.</summary>
@@ -60,7 +60,7 @@ public abstract class EngineObject
             return;
         }
 
-        EngineCore.Current.LifeCycle.DestroyNow(obj);
+        EngineCore.Current.Destroys.DestroyNow(obj);
     }
 
     /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>

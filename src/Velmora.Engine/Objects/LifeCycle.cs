@@ -1,8 +1,9 @@
 namespace Velmora.Engine.Objects;
 
 /// <summary>
-/// Book-keeping of the object life cycle: build batches, awake/enable/disable, the start queue,
-/// the update list and deferred destruction. Owned by <see cref="EngineCore"/>.
+/// Book-keeping of the object life cycle: build batches, awake/enable/disable, the start queue and
+/// the update list. Destruction at the end of the frame is the <see cref="DestroyQueue"/>'s.
+/// Owned by <see cref="EngineCore"/>.
 /// </summary>
 internal sealed class LifeCycle
 {
@@ -12,8 +13,6 @@ internal sealed class LifeCycle
     private readonly List<GameObject> batch = new();
     private readonly List<Behaviour> startQueue = new();
     private readonly List<Behaviour?> live = new();
-    private readonly List<EngineObject> destroyQueue = new();
-    private readonly List<(EngineObject Target, double DueTime)> timedDestroys = new();
     private int buildDepth;
     private int liveHoles;
 
@@ -148,7 +147,7 @@ internal sealed class LifeCycle
         else if (b.EnableCalled)
         {
             b.EnableCalled = false;
-            b.CallOnDisable();
+            b.Call(LifeStep.OnDisable);
         }
     }
 
@@ -191,7 +190,7 @@ internal sealed class LifeCycle
             b.Awakened = true;
             b.LiveIndex = live.Count;
             live.Add(b);
-            b.CallAwake();
+            b.Call(LifeStep.Awake);
         }
 
         if (b.enabled && !b.IsDestroyed && b.gameObject.activeInHierarchy)
@@ -208,7 +207,7 @@ internal sealed class LifeCycle
         }
 
         b.EnableCalled = true;
-        b.CallOnEnable();
+        b.Call(LifeStep.OnEnable);
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -221,7 +220,8 @@ internal sealed class LifeCycle
     /// move drops into a slot elsewhere); the walk then goes on with the sibling that took its index, so no
     /// sibling is skipped.
     /// </summary>
-    private static int IndexAfterVisit(Transform parent, int index, Transform visited) =>
+    /// <summary>The index to continue a child walk at after visiting <paramref name="visited"/>, which may have left the list.</summary>
+    internal static int IndexAfterVisit(Transform parent, int index, Transform visited) =>
         index < parent.childCount && ReferenceEquals(parent.GetChild(index), visited) ? index : index - 1;
 
     private void DeactivateTree(GameObject go, bool isRoot)
@@ -239,7 +239,7 @@ internal sealed class LifeCycle
                 if (b.EnableCalled)
                 {
                     b.EnableCalled = false;
-                    b.CallOnDisable();
+                    b.Call(LifeStep.OnDisable);
                 }
 
                 core.Routines.StopAllOwnedBy(b);
@@ -269,7 +269,7 @@ internal sealed class LifeCycle
             }
 
             b.Started = true;
-            b.CallStart();
+            b.Call(LifeStep.Start);
         }
 
         startQueue.RemoveRange(0, count);
@@ -286,7 +286,7 @@ internal sealed class LifeCycle
                 continue;
             }
 
-            b.CallUpdate();
+            b.Call(LifeStep.Update);
         }
     }
 
@@ -298,172 +298,24 @@ internal sealed class LifeCycle
             var b = live[i];
             if (b is not null && b.HasFocusHandler && b.isActiveAndEnabled)
             {
-                b.CallFocus(hasFocus);
+                b.Call(LifeStep.OnApplicationFocus, hasFocus);
             }
         }
     }
 
-    public void MarkForDestroy(EngineObject obj)
+    /// <summary>Takes a destroyed behaviour out of the update list; the hole closes at <see cref="CompactLive"/>.</summary>
+    internal void ReleaseLive(Behaviour b)
     {
-        if (obj.IsMarkedForDestroy)
+        if (b.LiveIndex >= 0)
         {
-            return;
-        }
-
-        if (obj is GameObject { IsTemplate: true } || obj is Component { gameObject.IsTemplate: true })
-        {
-            // Templates never lived: nothing to wait for.
-            DestroyNow(obj);
-            return;
-        }
-
-        obj.IsMarkedForDestroy = true;
-        destroyQueue.Add(obj);
-    }
-
-    public void DestroyLater(EngineObject obj, float seconds) =>
-        timedDestroys.Add((obj, core.Clock.ScaledTime + seconds));
-
-    /// <summary>End of frame: due timed destroys are marked, then every marked object is destroyed.</summary>
-    public void ProcessDestroys()
-    {
-        if (timedDestroys.Count > 0)
-        {
-            var now = core.Clock.ScaledTime;
-            for (var i = timedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (target, due) = timedDestroys[i];
-                if (target.IsDestroyed)
-                {
-                    timedDestroys.RemoveAt(i);
-                }
-                else if (due <= now)
-                {
-                    timedDestroys.RemoveAt(i);
-                    MarkForDestroy(target);
-                }
-            }
-        }
-
-        // Destroy steps may destroy more objects; those go in the same pass.
-        for (var i = 0; i < destroyQueue.Count; i++)
-        {
-            DestroyNow(destroyQueue[i]);
-        }
-
-        destroyQueue.Clear();
-        CompactLive();
-    }
-
-    public void DestroyNow(EngineObject obj)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-
-        switch (obj)
-        {
-            case GameObject go:
-                DestroyGameObject(go);
-                break;
-            case Transform t:
-                DestroyGameObject(t.gameObject);
-                break;
-            case Component c:
-                DisableComponent(c);
-                DestroyComponent(c);
-                c.gameObject.RemoveComponent(c);
-                break;
+            live[b.LiveIndex] = null;
+            b.LiveIndex = -1;
+            liveHoles++;
         }
     }
 
-    private void DestroyGameObject(GameObject go)
-    {
-        // Disable steps of the whole tree first, then destroy steps, so no destroy step sees a half-enabled tree.
-        DisableTree(go);
-        DestroyTree(go);
-        go.transform.DetachForDestroy();
-        core.Scenes.RemoveRoot(go);
-        go.OwnScene = null;
-    }
-
-    private void DisableTree(GameObject go)
-    {
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            DisableComponent(list[i]);
-        }
-
-        var t = go.transform;
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var child = t.GetChild(i);
-            DisableTree(child.gameObject);
-            i = IndexAfterVisit(t, i, child);
-        }
-    }
-
-    private void DestroyTree(GameObject go)
-    {
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            DestroyComponent(list[i]);
-        }
-
-        go.IsDestroyed = true;
-        go.IsMarkedForDestroy = false;
-        var t = go.transform;
-        for (var i = 0; i < t.childCount; i++)
-        {
-            DestroyTree(t.GetChild(i).gameObject);
-        }
-    }
-
-    private void DisableComponent(Component c)
-    {
-        if (c is Behaviour b)
-        {
-            if (b.EnableCalled)
-            {
-                b.EnableCalled = false;
-                b.CallOnDisable();
-            }
-
-            core.Routines.StopAllOwnedBy(b);
-        }
-    }
-
-    private void DestroyComponent(Component c)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-
-        c.IsDestroyed = true;
-        c.IsMarkedForDestroy = false;
-        if (c is Behaviour b)
-        {
-            core.Routines.StopAllOwnedBy(b);
-            core.DelayedCalls.CancelAll(b);
-            if (b.Awakened)
-            {
-                b.CallOnDestroy();
-            }
-
-            if (b.LiveIndex >= 0)
-            {
-                live[b.LiveIndex] = null;
-                b.LiveIndex = -1;
-                liveHoles++;
-            }
-        }
-    }
-
-    private void CompactLive()
+    /// <summary>Closes the holes destroyed behaviours left in the update list.</summary>
+    internal void CompactLive()
     {
         if (liveHoles == 0)
         {

@@ -99,7 +99,7 @@ public sealed class SceneDirector
         while (scene.Roots.Count > 0)
         {
             var root = scene.Roots[^1];
-            core.LifeCycle.DestroyNow(root);
+            core.Destroys.DestroyNow(root);
             scene.Roots.Remove(root);
         }
     }
