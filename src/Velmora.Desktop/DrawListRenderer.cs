@@ -11,7 +11,7 @@ namespace Velmora.Desktop;
 
 /// <summary>
 /// Draws the engine's <see cref="DrawList"/> with one SpriteBatch, in list order. Sprites are uploaded
-/// once into textures cached on the sprite; the letterbox outside the canvas viewport is clipped by the
+/// once into textures cached on the sprite, which then drops its CPU-side pixels; the letterbox outside the canvas viewport is clipped by the
 /// scissor rectangle.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
@@ -72,7 +72,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        var font = fonts.Get(cmd.Font, cmd.FontSize);
+        var font = fonts.Get(cmd.Font, cmd.FontSize, out var scale);
         var pos = new XnaVector2(cmd.Position.X, cmd.Position.Y);
         if (font is null)
         {
@@ -80,7 +80,9 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
         var segment = new StringSegment(cmd.Text, cmd.TextStart, cmd.TextLength);
-        font.DrawText(batch, segment, pos, ToXna(cmd.Color), cmd.Rotation, XnaVector2.Zero, null, 0f, cmd.CharacterSpacing);
+        // The font is drawn scaled, spacing included, so the spacing is given in the font's own pixels.
+        font.DrawText(batch, segment, pos, ToXna(cmd.Color), cmd.Rotation, XnaVector2.Zero, new XnaVector2(scale, scale), 0f,
+            FontStashTextMeasurer.Unscaled(cmd.CharacterSpacing, scale));
     }
 
     /// <summary>Without a usable font each character is a hollow-looking box, so layout stays visible.</summary>
@@ -108,11 +110,19 @@ internal sealed class DrawListRenderer : IDisposable
         {
             return cached;
         }
+        if (sprite.pixelsReleased)
+        {
+            Log.Error($"Sprite '{sprite.name}' lost its texture after its pixels were released; drawing plain colour.");
+            sprite.HostTexture = white;
+            return white;
+        }
         try
         {
             var texture = new Texture2D(device, sprite.width, sprite.height, false, SurfaceFormat.Color);
             texture.SetData(sprite.pixels);
             sprite.HostTexture = texture;
+            // The texture holds them now; a second copy on the CPU side would only double the image memory.
+            sprite.ReleasePixels();
             uploaded.Add(texture);
             return texture;
         }

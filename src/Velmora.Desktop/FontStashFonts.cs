@@ -5,17 +5,41 @@ namespace Velmora.Desktop;
 
 /// <summary>
 /// One FontStashSharp <see cref="FontSystem"/> per engine <see cref="Font"/>, kept in the font's host slot.
-/// Sizes are rounded to whole pixels so the glyph atlas holds a bounded set of sizes.
+/// Glyphs are rasterised only at the sizes of a fixed ladder (each step 1.5× the last) and drawn scaled
+/// down to the size asked for: text at any window size and any label size shares a handful of glyph sets,
+/// so the atlas stays bounded and the first frame rasterises few of them. Shrinking by at most 1.5× with
+/// linear filtering keeps the glyphs crisp.
 /// </summary>
 internal sealed class FontStashFonts
 {
+    /// <summary>The pixel sizes glyphs are rasterised at; larger requests use the largest, scaled up.</summary>
+    internal static readonly int[] Ladder = [8, 12, 18, 27, 40, 60, 90, 135, 200, 300];
+
     private readonly FontLibrary library;
 
     public FontStashFonts(FontLibrary library) => this.library = library;
 
-    /// <summary>The sized font, or null when the font has no usable data (already reported by the library).</summary>
-    public SpriteFontBase? Get(Font? font, float fontSize)
+    /// <summary>The ladder size to rasterise for text drawn at <paramref name="fontSize"/> pixels: the smallest not below it.</summary>
+    internal static int LadderSize(float fontSize)
     {
+        foreach (var size in Ladder)
+        {
+            if (size >= fontSize)
+            {
+                return size;
+            }
+        }
+        return Ladder[^1];
+    }
+
+    /// <summary>
+    /// The rasterised font to draw text of <paramref name="fontSize"/> pixels with, and the
+    /// <paramref name="scale"/> to draw it at; null when the font has no usable data (already reported
+    /// by the library).
+    /// </summary>
+    public SpriteFontBase? Get(Font? font, float fontSize, out float scale)
+    {
+        scale = 1f;
         font ??= library.defaultFont;
         if (font?.data is null)
         {
@@ -40,8 +64,9 @@ internal sealed class FontStashFonts
                 return null;
             }
         }
-        var px = MathF.Round(fontSize);
-        return system.GetFont(px < 1f ? 1f : px);
+        var size = LadderSize(fontSize);
+        scale = fontSize > 0f ? fontSize / size : 0f;
+        return system.GetFont(size);
     }
 
     private sealed class BrokenFont

@@ -23,21 +23,24 @@ internal sealed class FontStashTextMeasurer : ITextMeasurer
         {
             return 0f;
         }
-        var sprite = fonts.Get(font, fontSize);
+        var sprite = fonts.Get(font, fontSize, out var scale);
         if (sprite is null)
         {
             return MonospaceTextMeasurer.Instance.MeasureWidth(font, fontSize, text, start, length, characterSpacing);
         }
         scratch.Clear();
         scratch.Append(text, start, length);
-        var size = sprite.MeasureString(scratch, XnaVector2.One, characterSpacing);
+        var size = sprite.MeasureString(scratch, new XnaVector2(scale, scale), Unscaled(characterSpacing, scale));
         // FontStashSharp adds the spacing between characters; the engine's unit adds it after every one.
         return size.X + characterSpacing;
     }
 
     public float LineHeight(Font? font, float fontSize)
     {
-        var sprite = fonts.Get(font, fontSize);
-        return sprite is null ? MonospaceTextMeasurer.Instance.LineHeight(font, fontSize) : sprite.LineHeight;
+        var sprite = fonts.Get(font, fontSize, out var scale);
+        return sprite is null ? MonospaceTextMeasurer.Instance.LineHeight(font, fontSize) : sprite.LineHeight * scale;
     }
+
+    /// <summary>Spacing in window pixels as the font's own pixels, for a font drawn at <paramref name="scale"/>.</summary>
+    public static float Unscaled(float spacing, float scale) => scale > 0f ? spacing / scale : 0f;
 }

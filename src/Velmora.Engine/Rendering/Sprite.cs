@@ -2,8 +2,10 @@ namespace Velmora.Engine.Rendering;
 
 /// <summary>
 /// An image asset: straight (non-premultiplied) RGBA pixels, row by row from the top.
-/// The engine never touches a GPU; the host uploads <see cref="pixels"/> on first draw and keeps its
-/// texture in <see cref="HostTexture"/> (owned by the host, never copied or read by the engine).
+/// The engine never touches a GPU; the host uploads <see cref="pixels"/> on first draw, keeps its
+/// texture in <see cref="HostTexture"/> (owned by the host, never copied or read by the engine) and may
+/// then <see cref="ReleasePixels"/>: nothing in the engine reads the pixels (hit tests use rectangles),
+/// so a drawn image is held once, by the GPU, not twice.
 /// </summary>
 public sealed class Sprite
 {
@@ -25,7 +27,10 @@ public sealed class Sprite
     public string name { get; }
     public int width { get; }
     public int height { get; }
-    public byte[] pixels { get; }
+    public byte[] pixels { get; private set; }
+
+    /// <summary>True once <see cref="ReleasePixels"/> dropped the pixels; the size stays known.</summary>
+    public bool pixelsReleased { get; private set; }
 
     /// <summary>True for the stand-in made by <see cref="CreatePlaceholder"/>.</summary>
     public bool isPlaceholder { get; private init; }
@@ -54,6 +59,13 @@ public sealed class Sprite
             }
         }
         return new Sprite(name, size, size, px) { isPlaceholder = true };
+    }
+
+    /// <summary>Drops the CPU copy of the pixels (<see cref="pixels"/> becomes empty); for hosts whose texture holds them.</summary>
+    public void ReleasePixels()
+    {
+        pixels = [];
+        pixelsReleased = true;
     }
 
     public override string ToString() => $"Sprite '{name}' {width}x{height}";
