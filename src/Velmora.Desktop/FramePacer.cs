@@ -17,6 +17,7 @@ internal sealed class FramePacer
     public const int BackgroundRate = 10;
 
     private long lastStart = long.MinValue;
+    private TimeSpan nextInterval = TimeSpan.FromSeconds(1.0 / DefaultRate);
 
     /// <summary>The least time between two frame starts.</summary>
     public TimeSpan Interval { get; private set; } = TimeSpan.FromSeconds(1.0 / DefaultRate);
@@ -38,7 +39,12 @@ internal sealed class FramePacer
         return vsync ? displayRefreshRate : Math.Min(displayRefreshRate, DefaultRate);
     }
 
-    public void SetRate(int framesPerSecond) => Interval = TimeSpan.FromSeconds(1.0 / Math.Max(1, framesPerSecond));
+    /// <summary>
+    /// Sets the rate from the frame after the next one on: the frame about to start still waits the old
+    /// interval, so whatever its step prepares for the new gap (the audio queue) is in place before the
+    /// first long wait.
+    /// </summary>
+    public void SetRate(int framesPerSecond) => nextInterval = TimeSpan.FromSeconds(1.0 / Math.Max(1, framesPerSecond));
 
     /// <summary>How long a frame asked to start at <paramref name="now"/> must still wait (Stopwatch ticks).</summary>
     public TimeSpan DelayAt(long now)
@@ -52,7 +58,11 @@ internal sealed class FramePacer
     }
 
     /// <summary>Records that a frame starts at <paramref name="now"/>.</summary>
-    public void MarkStart(long now) => lastStart = now;
+    public void MarkStart(long now)
+    {
+        lastStart = now;
+        Interval = nextInterval;
+    }
 
     /// <summary>Sleeps until the next frame may start, then marks its start.</summary>
     public void WaitForNextFrame()

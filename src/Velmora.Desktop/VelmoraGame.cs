@@ -17,8 +17,9 @@ namespace Velmora.Desktop;
 /// The desktop host: a resizable window titled "Velmora" (vsync on unless <c>--no-vsync</c>) that feeds
 /// mouse, keys, window size and focus to the engine, steps it once per frame and draws its draw list.
 /// The canvas keeps its 16:9 reference, letterboxed in the window. Frames are paced by
-/// <see cref="FramePacer"/>; unfocused or minimised the game steps a few times a second (a minimised,
-/// zero-size window draws nothing) and the audio queue is sized to outlast the gap. Exits through the
+/// <see cref="FramePacer"/>; unfocused or minimised the game steps a few times a second and redraws
+/// twice a second (a minimised, zero-size window draws nothing), and the audio queue is sized to
+/// outlast the gap between steps. Exits through the
 /// engine's shutdown when the game quits, the window closes, after <c>--frames</c>, or on SIGINT,
 /// SIGTERM or SIGHUP (handled like the close button, on the game thread).
 /// </summary>
@@ -26,6 +27,13 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
 {
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
+
+    /// <summary>Unfocused, one step in this many is drawn (two redraws a second at the background rate).</summary>
+    private const int BackgroundStepsPerDraw = 5;
+
+    /// <summary>The gap the audio queue covers while the first frames are drawn.</summary>
+    private const double StartUpGapSeconds = 0.25;
+    private const int StartUpFrames = 3;
 
     private readonly HostOptions options;
     private readonly Stopwatch sinceStart;
@@ -41,6 +49,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     private UiSystem? ui;
     private DrawListRenderer? renderer;
     private int framesDrawn;
+    private int backgroundSteps;
     private bool hadFocus = true;
 
     public VelmoraGame(HostOptions options, Stopwatch sinceStart)
@@ -112,12 +121,20 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         pacer.SetRate(rate);
         if (deviceAudio is not null)
         {
-            deviceAudio.FrameGapSeconds = 1.0 / rate;
+            // The first frames are slow (glyphs, shaders), so the queue starts deep.
+            deviceAudio.FrameGapSeconds = framesDrawn < StartUpFrames ? StartUpGapSeconds : 1.0 / rate;
         }
         pacer.WaitForNextFrame();
         var bounds = Window.ClientBounds;
         input?.Feed(new EngineVector2(bounds.Width, bounds.Height));
         engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // In the background the game keeps stepping (music, timers) but redraws only now and then,
+        // and a minimised window not at all: drawing is most of a frame's cost.
+        backgroundSteps = focused ? 0 : backgroundSteps + 1;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || backgroundSteps % BackgroundStepsPerDraw != 0)
+        {
+            SuppressDraw();
+        }
         if (engine.QuitRequested)
         {
             Exit();
