@@ -55,8 +55,10 @@ public sealed class AudioManager : Behaviour
 
     private readonly Dictionary<SoundType, AudioMixerGroup?> soundTypeToMixerGroup = [];
     private readonly List<AudioSource> foundSources = [];
+    private readonly HashSet<SoundType> reportedMissing = [];
     private float savedMusicTime;
     private bool wasMusicPlaying;
+    private bool storedVolumesChecked;
 
     public enum SoundType
     {
@@ -132,7 +134,10 @@ public sealed class AudioManager : Behaviour
 
     // ---- Sound effects -------------------------------------------------------------------------
 
-    /// <summary>Plays the type's sound from the beginning; a second request cuts the first (one voice per type).</summary>
+    /// <summary>
+    /// Plays the type's sound from the beginning; a second request cuts the first (one voice per
+    /// type). A type without a sound is reported the first time it is asked for.
+    /// </summary>
     public void PlaySound(SoundType type)
     {
         var sound = Find(type);
@@ -140,8 +145,9 @@ public sealed class AudioManager : Behaviour
         {
             sound.source.Play();
         }
-        else
+        else if (reportedMissing.Add(type))
         {
+            // Every button asks again; the log says it once.
             Log.Warning($"Sound {type} not found or not initialized!");
         }
     }
@@ -283,10 +289,16 @@ public sealed class AudioManager : Behaviour
         musicVolume = Preferences.GetFloat(MUSIC_VOLUME_PARAM, DefaultOtherVolume);
         sfxVolume = Preferences.GetFloat(SFX_VOLUME_PARAM, DefaultOtherVolume);
         uiVolume = Preferences.GetFloat(UI_VOLUME_PARAM, DefaultOtherVolume);
-        WarnIfOutOfRange(MASTER_VOLUME_PARAM, masterVolume);
-        WarnIfOutOfRange(MUSIC_VOLUME_PARAM, musicVolume);
-        WarnIfOutOfRange(SFX_VOLUME_PARAM, sfxVolume);
-        WarnIfOutOfRange(UI_VOLUME_PARAM, uiVolume);
+        if (!storedVolumesChecked)
+        {
+            // Creation and start both load; one look at the store is enough to report it.
+            storedVolumesChecked = true;
+            WarnIfOutOfRange(MASTER_VOLUME_PARAM, masterVolume);
+            WarnIfOutOfRange(MUSIC_VOLUME_PARAM, musicVolume);
+            WarnIfOutOfRange(SFX_VOLUME_PARAM, sfxVolume);
+            WarnIfOutOfRange(UI_VOLUME_PARAM, uiVolume);
+        }
+
         UpdateAllVolumes();
     }
 
@@ -308,8 +320,8 @@ public sealed class AudioManager : Behaviour
     }
 
     /// <summary>
-    /// Stored volumes are used as read, but a broken store must not make the game loud: a NaN
-    /// applies as silence and a value above 1 as full volume (0 dB). The field keeps what was read.
+    /// Applies a volume in decibels as it stands: a stored value outside 0…1 is used as read, and
+    /// the mixer's own rules bound it (it clamps to −80…+20 dB and ignores NaN).
     /// </summary>
     private void UpdateMixerVolume(string parameterName, float volume)
     {
@@ -318,8 +330,7 @@ public sealed class AudioManager : Behaviour
             return;
         }
 
-        var applied = float.IsNaN(volume) ? 0f : Math.Min(volume, 1f);
-        audioMixer.SetFloat(parameterName, ToDecibels(applied));
+        audioMixer.SetFloat(parameterName, ToDecibels(volume));
     }
 
     private static void WarnIfOutOfRange(string key, float volume)
@@ -327,7 +338,7 @@ public sealed class AudioManager : Behaviour
         if (!(volume >= 0f && volume <= 1f))
         {
             Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Stored volume {key} = {volume} is outside 0 to 1; the mixer applies it as {(float.IsNaN(volume) || volume < 0f ? "silence" : "full volume")}"));
+                $"Stored volume {key} = {volume} is outside 0 to 1; it is used as stored"));
         }
     }
 

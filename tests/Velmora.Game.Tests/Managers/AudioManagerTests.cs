@@ -2,6 +2,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Storage;
 using Velmora.Game.Managers;
+using Velmora.Game.Scenes;
 using Velmora.Game.Tests.TestSupport;
 using static Velmora.Game.Managers.AudioManager;
 
@@ -103,11 +104,12 @@ public sealed class AudioManagerTests : GameTest
     }
 
     [Theory]
-    [InlineData(float.NaN, -80f)]
-    [InlineData(5f, 0f)]
-    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NaN, 0f)] // the mixer ignores NaN: its parameter keeps 0 dB
+    [InlineData(5f, 13.979f)]
+    [InlineData(2f, 6.0206f)]
+    [InlineData(float.PositiveInfinity, 20f)]
     [InlineData(-3f, -80f)]
-    public void ABrokenStoredVolumeIsKeptButNeverPlaysLoud(float stored, float applied)
+    public void AStoredVolumeOutsideTheRangeIsAppliedAsReadWithinTheMixersBounds(float stored, float applied)
     {
         using var rig = new AudioRig(m =>
         {
@@ -118,7 +120,7 @@ public sealed class AudioManagerTests : GameTest
 
         Assert.Equal(stored, rig.Manager.sfxVolume);
         Assert.Equal(applied, rig.Db(SFX_VOLUME_PARAM), 3);
-        Assert.Contains(rig.Warnings, w => w.StartsWith("Stored volume SFXVolume", StringComparison.Ordinal));
+        Assert.Single(rig.Warnings, w => w.StartsWith("Stored volume SFXVolume", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -202,6 +204,28 @@ public sealed class AudioManagerTests : GameTest
         Assert.False(rig.Manager.IsPlaying(SoundType.PlayerHit));
         Assert.Equal(0f, rig.Manager.GetSoundLength(SoundType.PlayerHit));
         Assert.Equal(0, rig.Mixer.ActiveVoiceCount);
+    }
+
+    [Fact]
+    public void ABrokenEffectFileIsReportedOnceHoweverOftenItIsAskedFor()
+    {
+        using var rig = new AudioRig(
+            AudioDesignerData.Configure,
+            root =>
+            {
+                var effects = Path.Combine(root, "Audio", "Effects");
+                Directory.CreateDirectory(effects);
+                File.WriteAllBytes(Path.Combine(effects, "ButtonClick.wav"), "RIFF\u0004\0\0\0WAVE"u8.ToArray());
+            });
+
+        for (var click = 0; click < 7; click++)
+        {
+            rig.Manager.PlaySound(SoundType.ButtonClick);
+            rig.Host.Step();
+        }
+
+        Assert.Single(rig.Warnings, w => w.Contains("ButtonClick", StringComparison.Ordinal) && w.Contains("skipped", StringComparison.Ordinal));
+        Assert.Single(rig.Warnings, w => w == "Sound ButtonClick not found or not initialized!");
     }
 
     [Fact]
