@@ -1,11 +1,9 @@
-using System.Collections;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Timing;
 
 namespace Velmora.Game.Managers;
 
@@ -16,6 +14,7 @@ namespace Velmora.Game.Managers;
 /// mixer in decibels, and plays menu and game music from two <see cref="MusicPlaylist"/>s: one track
 /// at a time, the next one when a track ends, stopped on focus loss and resumed where it was.
 /// Requests may come at any time after creation; the registry, routing and sources never change.
+/// The music sources, their watcher routine and the focus handling live in <see cref="MusicPlayer"/>.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -40,10 +39,6 @@ public sealed class AudioManager : Behaviour
     public MusicPlaylist? menuMusicPlaylist;
     public MusicPlaylist? gameMusicPlaylist;
 
-    private AudioSource? menuMusicSource;
-    private AudioSource? gameMusicSource;
-    private Routine? currentMusicRoutine;
-    private bool isGameMusicPlaying;
 
     /// <summary>The registry; the first entry of a type answers every request for it.</summary>
     public List<Sound> sounds = [];
@@ -56,8 +51,7 @@ public sealed class AudioManager : Behaviour
     private readonly Dictionary<SoundType, AudioMixerGroup?> soundTypeToMixerGroup = [];
     private readonly List<AudioSource> foundSources = [];
     private readonly HashSet<SoundType> reportedMissing = [];
-    private float savedMusicTime;
-    private bool wasMusicPlaying;
+    private readonly MusicPlayer music;
     private bool storedVolumesChecked;
 
     public enum SoundType
@@ -77,24 +71,20 @@ public sealed class AudioManager : Behaviour
         EndDay = 12,
     }
 
-    private enum MusicType
-    {
-        Menu = 0,
-        Game = 1,
-    }
-
     /// <summary>The one manager; never cleared, so test it with <c>IsAlive()</c>: a destroyed manager counts as absent.</summary>
     private static AudioManager? instance;
 
     public static AudioManager? Instance => instance;
 
-    internal AudioSource? MenuMusicSource => menuMusicSource;
+    public AudioManager() => music = new MusicPlayer(this);
 
-    internal AudioSource? GameMusicSource => gameMusicSource;
+    internal AudioSource? MenuMusicSource => music.MenuMusicSource;
 
-    internal bool IsGameMusicPlaying => isGameMusicPlaying;
+    internal AudioSource? GameMusicSource => music.GameMusicSource;
 
-    internal bool HasMusicRoutine => currentMusicRoutine != null;
+    internal bool IsGameMusicPlaying => music.IsGameMusicPlaying;
+
+    internal bool HasMusicRoutine => music.HasMusicRoutine;
 
     /// <summary>One registered sound effect (designer data).</summary>
     public sealed class Sound
@@ -406,8 +396,7 @@ public sealed class AudioManager : Behaviour
             sound.source = source;
         }
 
-        menuMusicSource = CreateMusicSource("MenuMusicSource", menuMusicPlaylist);
-        gameMusicSource = CreateMusicSource("GameMusicSource", gameMusicPlaylist);
+        music.CreateSources();
     }
 
     private void SubscribeDependencies()
@@ -432,147 +421,17 @@ public sealed class AudioManager : Behaviour
         gameMusicPlaylist?.Initialize();
     }
 
-    public void StopAllMusic()
-    {
-        StopMusicRoutine();
-        if (menuMusicSource.IsAlive() && menuMusicSource.isPlaying)
-        {
-            menuMusicSource.Stop();
-        }
+    public void StopAllMusic() => music.StopAllMusic();
 
-        if (gameMusicSource.IsAlive() && gameMusicSource.isPlaying)
-        {
-            gameMusicSource.Stop();
-        }
-    }
+    public void PlayMenuMusic() => music.PlayMusic(MusicPlayer.MusicType.Menu);
 
-    public void PlayMenuMusic() => PlayMusic(MusicType.Menu);
+    public void PlayGameMusic() => music.PlayMusic(MusicPlayer.MusicType.Game);
 
-    public void PlayGameMusic() => PlayMusic(MusicType.Game);
+    private void HandleGameStart() => music.PlayMusic(MusicPlayer.MusicType.Game);
 
-    private AudioSource CreateMusicSource(string objectName, MusicPlaylist? playlist)
-    {
-        var holder = new GameObject(objectName);
-        holder.transform.SetParent(transform, false);
-        var source = holder.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.loop = false;
-        source.outputAudioMixerGroup = playlist != null ? playlist.targetMixerGroup : musicMixerGroup;
-        return source;
-    }
+    private void HandleMenuOpen(bool isMenuOpen) => music.PlayMusic(isMenuOpen ? MusicPlayer.MusicType.Menu : MusicPlayer.MusicType.Game);
 
-    private void PlayMusic(MusicType type)
-    {
-        StopMusicRoutine();
-        StopAllMusic();
-        var playlist = type == MusicType.Game ? gameMusicPlaylist : menuMusicPlaylist;
-        var source = type == MusicType.Game ? gameMusicSource : menuMusicSource;
-        if (playlist == null || playlist.TrackCount == 0)
-        {
-            Log.Warning("No " + (type == MusicType.Game ? "game" : "menu") + " music playlist or tracks!");
-            return;
-        }
+    private void SkipToNextMusicTrack() => music.SkipToNextMusicTrack();
 
-        var track = playlist.GetNextTrack();
-        if (track != null && source.IsAlive())
-        {
-            source.clip = track;
-            source.time = 0f;
-            source.Play();
-            isGameMusicPlaying = type == MusicType.Game;
-            currentMusicRoutine = StartRoutine(WaitForMusicToEnd(source, playlist, chained: false));
-        }
-    }
-
-    /// <summary>
-    /// Watches a music source once per frame (whatever the time scale) and, when its track ends,
-    /// starts the playlist's next track on it under a new watcher. A watcher started by another
-    /// watcher first waits one frame, so a track that fails to start advances the chain at most once
-    /// per frame instead of recursing.
-    /// </summary>
-    private IEnumerator WaitForMusicToEnd(AudioSource source, MusicPlaylist? playlist, bool chained)
-    {
-        if (chained)
-        {
-            yield return null;
-        }
-
-        while (source.IsAlive() && source.isPlaying)
-        {
-            yield return null;
-        }
-
-        if (currentMusicRoutine == null || playlist == null || playlist.TrackCount < 1)
-        {
-            yield break;
-        }
-
-        var track = playlist.GetNextTrack();
-        if (track != null && source.IsAlive())
-        {
-            source.clip = track;
-            source.time = 0f;
-            source.Play();
-            currentMusicRoutine = StartRoutine(WaitForMusicToEnd(source, playlist, chained: true));
-        }
-    }
-
-    private void HandleGameStart() => PlayMusic(MusicType.Game);
-
-    private void HandleMenuOpen(bool isMenuOpen) => PlayMusic(isMenuOpen ? MusicType.Menu : MusicType.Game);
-
-    /// <summary>Starts the next track of the kind started last (menu before any music).</summary>
-    private void SkipToNextMusicTrack()
-    {
-        if (isGameMusicPlaying)
-        {
-            if (gameMusicPlaylist != null)
-            {
-                PlayMusic(MusicType.Game);
-            }
-        }
-        else if (menuMusicPlaylist != null)
-        {
-            PlayMusic(MusicType.Menu);
-        }
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        var source = isGameMusicPlaying ? gameMusicSource : menuMusicSource;
-        if (!hasFocus)
-        {
-            if (source.IsAlive() && source.isPlaying)
-            {
-                savedMusicTime = source.time; // read before Stop, which rewinds
-                wasMusicPlaying = true;
-                source.Stop();
-            }
-            else
-            {
-                wasMusicPlaying = false;
-            }
-
-            StopMusicRoutine();
-            return;
-        }
-
-        if (wasMusicPlaying && source.IsAlive())
-        {
-            // A second gain without a loss must not leave two watchers on one source.
-            StopMusicRoutine();
-            source.time = savedMusicTime;
-            source.Play();
-            currentMusicRoutine = StartRoutine(WaitForMusicToEnd(source, isGameMusicPlaying ? gameMusicPlaylist : menuMusicPlaylist, chained: false));
-        }
-    }
-
-    private void StopMusicRoutine()
-    {
-        if (currentMusicRoutine != null)
-        {
-            StopRoutine(currentMusicRoutine);
-            currentMusicRoutine = null;
-        }
-    }
+    protected override void OnApplicationFocus(bool hasFocus) => music.OnApplicationFocus(hasFocus);
 }
