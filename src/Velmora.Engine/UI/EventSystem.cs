@@ -53,7 +53,7 @@ public sealed class EventSystem : IFrameStage
 
     internal EventSystem(UiSystem ui) => hitTester = new UiHitTester(ui);
 
-    /// <summary>The running engine's event system (null before any widget exists).</summary>
+    /// <summary>The running engine's event system (null when no engine runs).</summary>
     public static EventSystem? current => UiSystem.CurrentOrNull?.EventSystem;
 
     /// <summary>The pointer state of the last processed frame.</summary>
