@@ -96,6 +96,37 @@ public sealed class DesktopWindowTests
         Assert.DoesNotContain("[Error]", game.ReadLog(), StringComparison.Ordinal);
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void Ten_clicks_sent_without_any_delay_register_ten_clicks()
+    {
+        using var game = StartDemoWindow(out var display, out var window);
+
+        Xdotool.ClickWithoutDelay(display, window, 640, 360, 10);
+
+        Assert.True(game.WaitForLogCount("Demo button clicked", 10, TimeSpan.FromSeconds(15)),
+            $"{game.CountInLog("Demo button clicked")} of 10 clicks reached the button: " + game.ReadLog());
+        Thread.Sleep(500);
+        Assert.Equal(10, game.CountInLog("Demo button clicked"));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Ten_back_to_back_Escape_taps_toggle_the_pause_ten_times()
+    {
+        using var game = StartDemoWindow(out var display, out var window);
+        Xdotool.Focus(display, window);
+
+        Xdotool.TapKey(display, "Escape", 10);
+
+        Assert.True(game.WaitForLogCount("Demo resumed", 5, TimeSpan.FromSeconds(15)), "not every tap arrived: " + game.ReadLog());
+        Thread.Sleep(500);
+        var toggles = game.ReadLog().Split('\n').Where(l => l.Contains("Demo paused", StringComparison.Ordinal) || l.Contains("Demo resumed", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, toggles.Count);
+        for (var i = 0; i < toggles.Count; i++)
+        {
+            Assert.Contains(i % 2 == 0 ? "Demo paused" : "Demo resumed", toggles[i], StringComparison.Ordinal);
+        }
+    }
+
     [WindowTheory(needsXdotool: true)]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
