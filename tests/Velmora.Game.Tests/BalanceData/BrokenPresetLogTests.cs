@@ -22,7 +22,7 @@ public sealed class BrokenPresetLogTests : GameTest
     {
         CopyTree(ContentFolder.ShippedRoot, root);
         File.WriteAllText(Path.Combine(root, "Resources", "BalanceData", preset + ".json"), text);
-        using var host = new HeadlessHost(contentRoot: Path.Combine(root, "Resources"));
+        using var host = new HeadlessHost(contentRoot: Path.Combine(root, "Resources"), sharedAssets: TestAssets.Decoded);
         GameSetup.Open(host.Engine);
         host.StepFrames(3);
 

@@ -15,6 +15,7 @@ using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
 using Velmora.Game.Tests.Gameplay;
+using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.RandomInput;
 
@@ -62,7 +63,7 @@ internal sealed class RandomPlayer : IDisposable
         this.seed = seed;
         random = new Random(seed);
         EventBus.ClearAllSubscriptions();
-        Host = new HeadlessHost(seed: seed);
+        Host = new HeadlessHost(seed: seed, sharedAssets: TestAssets.Decoded);
         EventBus.OnInventoryChanged += rules.NoteReplacements;
         GameSetup.Open(Host.Engine);
     }
