@@ -28,7 +28,7 @@ string[] kinds = { "Heart", "Brain", "Lungs", "Gut" };
     ("Epic", 9, 12),
 };
 
-const int VariantsPerQuality = 2;
+const int variantsPerQuality = 2;
 var random = new SplitMix64(0x5EED_0F_0A_6A_45UL);
 int written = 0;
 
@@ -48,7 +48,7 @@ foreach (string kind in kinds)
     {
         foreach ((string quality, int min, int max) in qualities)
         {
-            for (int variant = 1; variant <= VariantsPerQuality; variant++)
+            for (int variant = 1; variant <= variantsPerQuality; variant++)
             {
                 var stats = new int[3];
                 for (int stat = 0; stat < 3; stat++)

@@ -8,7 +8,7 @@ public sealed class LifeCycleTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly Journal journalSink = new();
 
-    private List<string> journal => journalSink.Entries;
+    private List<string> Entries => journalSink.Entries;
 
     public void Dispose() => host.Dispose();
 
@@ -42,13 +42,13 @@ public sealed class LifeCycleTests : IDisposable
             rb.Tag = "B";
 
             // Designer fields set after AddComponent are visible in Awake.
-            Assert.Empty(journal);
+            Assert.Empty(Entries);
         });
         host.LoadScene("S");
-        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable" }, journal);
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable" }, Entries);
 
         host.Step();
-        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start", "A.Update", "B.Update" }, journal);
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start", "A.Update", "B.Update" }, Entries);
     }
 
     [Fact]
@@ -65,11 +65,11 @@ public sealed class LifeCycleTests : IDisposable
         };
 
         host.Step();
-        Assert.Equal(new[] { "P.Awake", "P.OnEnable", "P.Start", "FromStart.Awake", "FromStart.OnEnable", "P.Update", "FromUpdate.Awake", "FromUpdate.OnEnable" }, journal);
+        Assert.Equal(new[] { "P.Awake", "P.OnEnable", "P.Start", "FromStart.Awake", "FromStart.OnEnable", "P.Update", "FromUpdate.Awake", "FromUpdate.OnEnable" }, Entries);
 
-        journal.Clear();
+        Entries.Clear();
         host.Step();
-        Assert.Equal(new[] { "FromStart.Start", "FromUpdate.Start", "P.Update", "FromStart.Update", "FromUpdate.Update" }, journal);
+        Assert.Equal(new[] { "FromStart.Start", "FromUpdate.Start", "P.Update", "FromStart.Update", "FromUpdate.Update" }, Entries);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class LifeCycleTests : IDisposable
         var keeper = Make("K");
         var victim = Make("V");
         host.Step();
-        journal.Clear();
+        Entries.Clear();
 
         var fresh = Make("F");
         EngineObject.Destroy(fresh.gameObject);
@@ -90,10 +90,10 @@ public sealed class LifeCycleTests : IDisposable
         };
 
         host.Step();
-        Assert.DoesNotContain("F.Start", journal);
-        Assert.DoesNotContain("V.Update", journal);
-        Assert.Contains("V.OnDisable", journal);
-        Assert.True(journal.IndexOf("V.OnDisable") < journal.IndexOf("V.OnDestroy"));
+        Assert.DoesNotContain("F.Start", Entries);
+        Assert.DoesNotContain("V.Update", Entries);
+        Assert.Contains("V.OnDisable", Entries);
+        Assert.True(Entries.IndexOf("V.OnDisable") < Entries.IndexOf("V.OnDestroy"));
         Assert.False(victim.IsAlive());
         Assert.False(victim.gameObject.IsAlive());
         Assert.Null(GameObject.Find("V"));
@@ -111,7 +111,7 @@ public sealed class LifeCycleTests : IDisposable
         host.Step();
         EngineObject.Destroy(r.gameObject);
         host.Step();
-        Assert.Single(journal, "R.OnDestroy");
+        Assert.Single(Entries, "R.OnDestroy");
         Assert.False(((EngineObject?)null).IsAlive());
     }
 
@@ -137,7 +137,7 @@ public sealed class LifeCycleTests : IDisposable
     {
         var r = Make("R");
         EngineObject.DestroyImmediate(r.gameObject);
-        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnDestroy" }, journal);
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnDestroy" }, Entries);
         Assert.False(r.IsAlive());
         host.Step();
     }
@@ -150,20 +150,20 @@ public sealed class LifeCycleTests : IDisposable
         var childObject = new GameObject("C");
         childObject.transform.SetParent(parent.transform);
         var child = Make("C", childObject);
-        Assert.Empty(journal);
+        Assert.Empty(Entries);
         Assert.False(child.gameObject.activeInHierarchy);
 
         parent.SetActive(true);
-        Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, journal);
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, Entries);
 
         parent.SetActive(false);
-        Assert.Equal("C.OnDisable", journal[^1]);
+        Assert.Equal("C.OnDisable", Entries[^1]);
         host.Step();
-        Assert.DoesNotContain("C.Start", journal);
+        Assert.DoesNotContain("C.Start", Entries);
 
         parent.SetActive(true);
         host.Step();
-        Assert.Equal(new[] { "C.Awake", "C.OnEnable", "C.OnDisable", "C.OnEnable", "C.Start", "C.Update" }, journal);
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable", "C.OnDisable", "C.OnEnable", "C.Start", "C.Update" }, Entries);
     }
 
     [Fact]
@@ -172,11 +172,11 @@ public sealed class LifeCycleTests : IDisposable
         var r = Make("R");
         r.enabled = false;
         host.Step();
-        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable" }, journal);
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable" }, Entries);
 
         r.enabled = true;
         host.Step();
-        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnEnable", "R.Start", "R.Update" }, journal);
+        Assert.Equal(new[] { "R.Awake", "R.OnEnable", "R.OnDisable", "R.OnEnable", "R.Start", "R.Update" }, Entries);
     }
 
     [Fact]
@@ -196,8 +196,8 @@ public sealed class LifeCycleTests : IDisposable
 
         host.Step();
         host.Step();
-        Assert.Equal(2, journal.FindAll(e => e == "Good.Update").Count);
-        Assert.Equal(2, journal.FindAll(e => e == "Bad.Update").Count);
+        Assert.Equal(2, Entries.FindAll(e => e == "Good.Update").Count);
+        Assert.Equal(2, Entries.FindAll(e => e == "Bad.Update").Count);
         Assert.True(good.isActiveAndEnabled);
         var errors = host.Logs.Entries.Where(e => e.Level == Velmora.Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Contains(errors, m => m.StartsWith("Awake of Recorder on 'Bad' failed", StringComparison.Ordinal) && m.Contains("awake boom"));
@@ -215,7 +215,7 @@ public sealed class LifeCycleTests : IDisposable
         host.SetFocus(false);
         host.SetFocus(false);
         host.SetFocus(true);
-        Assert.Equal(new[] { "R.Focus:False", "R.Focus:True" }, journal.FindAll(e => e.Contains("Focus")));
+        Assert.Equal(new[] { "R.Focus:False", "R.Focus:True" }, Entries.FindAll(e => e.Contains("Focus")));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class SceneTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly Journal journalSink = new();
 
-    private List<string> journal => journalSink.Entries;
+    private List<string> Entries => journalSink.Entries;
 
     public void Dispose() => host.Dispose();
 
@@ -32,7 +32,7 @@ public sealed class SceneTests : IDisposable
         persistent.Tag = "P";
         EngineObject.DontDestroyOnLoad(persistent.gameObject);
         host.Step();
-        journal.Clear();
+        Entries.Clear();
 
         SceneManager.LoadScene("Game");
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
@@ -40,14 +40,14 @@ public sealed class SceneTests : IDisposable
         host.Step();
 
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
-        var disable = journal.IndexOf("M.OnDisable");
-        var destroy = journal.IndexOf("M.OnDestroy");
-        var awake = journal.IndexOf("G.Awake");
-        Assert.True(disable >= 0 && disable < destroy && destroy < awake, string.Join(", ", journal));
+        var disable = Entries.IndexOf("M.OnDisable");
+        var destroy = Entries.IndexOf("M.OnDestroy");
+        var awake = Entries.IndexOf("G.Awake");
+        Assert.True(disable >= 0 && disable < destroy && destroy < awake, string.Join(", ", Entries));
         Assert.Null(GameObject.Find("M"));
         Assert.True(persistent.IsAlive());
         Assert.Same(persistent.gameObject, GameObject.Find("Services"));
-        Assert.DoesNotContain("P.OnDestroy", journal);
+        Assert.DoesNotContain("P.OnDestroy", Entries);
     }
 
     [Fact]
@@ -68,6 +68,6 @@ public sealed class SceneTests : IDisposable
         host.LoadScene("Menu");
         host.Step();
         host.Engine.Dispose();
-        Assert.Contains("M.OnDestroy", journal);
+        Assert.Contains("M.OnDestroy", Entries);
     }
 }
