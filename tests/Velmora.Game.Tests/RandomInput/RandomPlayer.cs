@@ -240,8 +240,7 @@ internal sealed class RandomPlayer : IDisposable
     private void Release(Vector2 point)
     {
         Note("release", point);
-        var hit = EventSystem.current?.Raycast(point);
-        if (hit.IsAlive() && hit.GetComponentInParent<SlotController>() is { RequiredType: ItemType.OrganDeleter })
+        if (OverBin(point))
         {
             binDrops++;
         }
@@ -474,6 +473,32 @@ internal sealed class RandomPlayer : IDisposable
                 containers.AddRange(partHumans);
             }
         }
+    }
+
+    /// <summary>
+    /// True when <paramref name="point"/> lies inside a bin of the scene now loaded. Its own rectangle counts, not a
+    /// hit test now: a scene loaded at the end of the last frame hides its panels only in the next one, before the
+    /// release reaches it.
+    /// </summary>
+    private bool OverBin(Vector2 point)
+    {
+        Gather();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var slot in slots)
+        {
+            if (slot.RequiredType == ItemType.OrganDeleter && slot.transform is RectTransform rect)
+            {
+                rect.GetWorldCorners(corners);
+                var min = Vector2.Min(corners[0], corners[2]);
+                var max = Vector2.Max(corners[0], corners[2]);
+                if (point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private Vector2 RandomPoint() =>
