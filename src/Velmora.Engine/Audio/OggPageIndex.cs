@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace Velmora.Engine.Audio;
 
 /// <summary>
@@ -45,7 +47,7 @@ internal sealed class OggPageIndex
         while (offset + HeaderSize <= data.Length)
         {
             var flags = data[offset + 5];
-            var granule = BitConverter.ToInt64(data.Slice(offset + 6, 8));
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(data.Slice(offset + 6, 8));
             var segments = data[offset + 26];
             var bodySize = 0;
             foreach (var lacing in data.Slice(offset + HeaderSize, segments))

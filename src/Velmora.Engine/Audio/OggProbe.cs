@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 
 namespace Velmora.Engine.Audio;
@@ -94,7 +95,7 @@ internal static class OggProbe
         }
 
         channels = data[body + 11];
-        sampleRate = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body + 12, 4));
+        sampleRate = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body + 12, 4));
         return true;
     }
 }

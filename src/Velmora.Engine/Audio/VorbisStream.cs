@@ -24,6 +24,7 @@ namespace Velmora.Engine.Audio;
 internal sealed class VorbisStream : IDisposable
 {
     private readonly AudioClip clip;
+
     // Opened at the first read or move, so a voice started far in opens only the decoder it uses.
     private VorbisReader? reader;
     private bool ended;
@@ -108,7 +109,7 @@ internal sealed class VorbisStream : IDisposable
         {
             if (placing)
             {
-                var n = (int)Math.Min(chunk, budgetFrames);
+                var n = (int)Math.Min(Math.Min(chunk, PlacingLead), budgetFrames);
                 var got = Decode(scratch, 0, n, channels);
                 budgetFrames -= n;
                 readSinceOpen += got;
@@ -143,8 +144,9 @@ internal sealed class VorbisStream : IDisposable
     public void Dispose() => reader?.Dispose();
 
     /// <summary>
-    /// Frames a spliced decoder must have placed itself before its target: its first page ends
-    /// this far ahead at the latest, and the read that learns the place may overrun by one chunk.
+    /// A spliced decoder learns its place when it finishes its first page, inside a read of at
+    /// most this many frames. Splicing at a page that ends at least this far before the target
+    /// means the place is known before the target is passed.
     /// </summary>
     private static long PlacingLead => AudioVoice.StreamWindowFrames;
 
