@@ -12,6 +12,8 @@
 #   menu     peak resident memory over 120 menu frames
 #   game     peak resident memory over 600 frames of the "Game" scene (--scene Game)
 #   pacing   wall seconds for 180 frames with vsync off (--no-vsync); a 60 frames/s cap gives >= 3 s
+#   floor    the menu's peak memory against the empty window drawing one sprite (--sprite): what drawing
+#            anything at all costs (large with software GL, whose shader code generator is loaded)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -83,3 +85,4 @@ measure menu 2 --frames 120 -- --frames 120
 measure game 2 --scene Game --frames 600 -- --frames 600
 # shellcheck disable=SC2086
 measure pacing 1 --frames 180 $no_vsync -- --frames 180 --no-vsync
+measure floor 2 --frames 120 -- --frames 120 --sprite

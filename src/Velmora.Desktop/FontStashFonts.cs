@@ -8,12 +8,15 @@ namespace Velmora.Desktop;
 /// Glyphs are rasterised only at the sizes of a fixed ladder (each step 1.5× the last) and drawn scaled
 /// down to the size asked for: text at any window size and any label size shares a handful of glyph sets,
 /// so the atlas stays bounded and the first frame rasterises few of them. Shrinking by at most 1.5× with
-/// linear filtering keeps the glyphs crisp.
+/// linear filtering keeps the glyphs crisp. Atlas pages are 512² (the menu's glyphs fit one; more pages
+/// are added when needed) rather than the library's 1024², a quarter of the texture memory.
 /// </summary>
 internal sealed class FontStashFonts
 {
     /// <summary>The pixel sizes glyphs are rasterised at; larger requests use the largest, scaled up.</summary>
     internal static readonly int[] Ladder = [8, 12, 18, 27, 40, 60, 90, 135, 200, 300];
+
+    private const int AtlasSize = 512;
 
     private readonly FontLibrary library;
 
@@ -53,7 +56,7 @@ internal sealed class FontStashFonts
             }
             try
             {
-                system = new FontSystem();
+                system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
                 system.AddFont(font.data);
                 font.HostFont = system;
             }

@@ -70,6 +70,8 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Velmora";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // From here on a signal closes the game; the first frame acts on one that came during start-up.
+        ListenForTerminationSignals();
     }
 
     public int ExitCode { get; private set; }
@@ -83,7 +85,6 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         engine = new EngineCore(new EngineOptions { DataDirectory = options.DataDirectory, AudioOutput = audioOutput });
         input = new MonoGameInput(Window, engine.Input);
         displayRefreshRate = SdlNative.RefreshRate(Window.Handle);
-        ListenForTerminationSignals();
         if (audioOutput is SilentAudioOutput)
         {
             Log.Warning("No audio device opened; the game runs silently");
@@ -107,6 +108,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         }
         if (closeSignal is { } signal)
         {
+            closeSignal = null;
             Log.Info($"{signal} received; closing");
             Exit();
             return;
