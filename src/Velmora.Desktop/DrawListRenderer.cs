@@ -23,6 +23,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Texture2D white;
     private readonly FontStashFonts fonts;
     private readonly List<Texture2D> uploaded = [];
+    private readonly int deviceThread = Environment.CurrentManagedThreadId;
 
     public DrawListRenderer(GraphicsDevice device, FontStashFonts fonts)
     {
@@ -101,6 +102,18 @@ internal sealed class DrawListRenderer : IDisposable
             var dy = cmd.FontSize * 0.2f;
             var p = new XnaVector2(cmd.Position.X + (dx * cos) - (dy * sin), cmd.Position.Y + (dx * sin) + (dy * cos));
             batch.Draw(white, p, null, ToXna(cmd.Color), cmd.Rotation, XnaVector2.Zero, box, SpriteEffects.None, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Uploads a sprite as soon as it is decoded (see <see cref="SpriteLoader.Decoded"/>), when that happens
+    /// on the thread that owns the device; a sprite decoded elsewhere is uploaded when first drawn.
+    /// </summary>
+    public void Prepare(Sprite sprite)
+    {
+        if (Environment.CurrentManagedThreadId == deviceThread)
+        {
+            GetTexture(sprite);
         }
     }
 

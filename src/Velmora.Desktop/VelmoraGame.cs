@@ -8,6 +8,7 @@ using Velmora.Desktop.Sdl;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Diagnostics;
+using SpriteLoader = Velmora.Engine.Rendering.SpriteLoader;
 using Velmora.Engine.UI;
 using EngineVector2 = System.Numerics.Vector2;
 
@@ -95,6 +96,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         var fonts = new FontStashFonts(ui.Fonts);
         ui.Fonts.measurer = new FontStashTextMeasurer(fonts);
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
+        SpriteLoader.Decoded = renderer.Prepare;
 
         WidgetsDemoScene.Register(engine);
         global::Velmora.Game.GameSetup.Open(engine, options.Scene);
@@ -228,6 +230,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
                 registration.Dispose();
             }
             input?.Dispose();
+            SpriteLoader.Decoded = null;
             renderer?.Dispose();
             engine?.Dispose();
             engine = null;

@@ -45,4 +45,41 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.Null(host.Engine.Resources.Load<Sprite>("Sprites/Nope"));
         Assert.Single(host.Logs.Entries, e => e.Message.Contains("Sprites/Nope", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_host_gets_each_decoded_image_before_it_is_returned_but_no_placeholder()
+    {
+        var red = Convert.FromBase64String(
+            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR4nGP4z8DwHwAFAAH/iZk9HQAAAABJRU5ErkJggg==");
+        var seen = new List<(string Name, int PixelBytes)>();
+        void Upload(Sprite sprite)
+        {
+            // Other tests may decode at the same time; only this test's names count.
+            if (sprite.name.StartsWith("HookTest", StringComparison.Ordinal))
+            {
+                lock (seen)
+                {
+                    seen.Add((sprite.name, sprite.pixels.Length));
+                }
+                sprite.ReleasePixels();
+            }
+        }
+
+        SpriteLoader.Decoded = Upload;
+        try
+        {
+            var decoded = SpriteLoader.Decode(red, "HookTestRed");
+            var broken = SpriteLoader.Decode([1, 2, 3], "HookTestBroken");
+
+            Assert.Equal([("HookTestRed", 4)], seen);
+            Assert.True(decoded.pixelsReleased);
+            Assert.Equal((1, 1), (decoded.width, decoded.height));
+            Assert.True(broken.isPlaceholder);
+            Assert.False(broken.pixelsReleased);
+        }
+        finally
+        {
+            SpriteLoader.Decoded = null;
+        }
+    }
 }
