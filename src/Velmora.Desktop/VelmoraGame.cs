@@ -6,7 +6,6 @@ using Microsoft.Xna.Framework.Graphics;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Sdl;
 using Velmora.Engine;
-using Velmora.Engine.Audio;
 using Velmora.Engine.Diagnostics;
 using SpriteLoader = Velmora.Engine.Rendering.SpriteLoader;
 using Velmora.Engine.UI;
@@ -42,7 +41,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     private readonly FramePacer pacer = new();
     private readonly List<PosixSignalRegistration> signals = [];
     private MonoGameInput? input;
-    private MonoGameAudioOutput? deviceAudio;
+    private readonly MonoGameAudioOutput audio = new();
     // The signal asking to close (null: none); written by the signal thread, read by the game thread.
     private volatile string? closeSignal;
     private int displayRefreshRate;
@@ -80,17 +79,10 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        // The device must open after the window (MonoGame brings up OpenAL with the game).
-        var audioOutput = MonoGameAudioOutput.CreateOrSilent();
-        deviceAudio = audioOutput as MonoGameAudioOutput;
-        engine = new EngineCore(new EngineOptions { DataDirectory = options.DataDirectory, AudioOutput = audioOutput });
+        // The audio device opens after the first frame (see EndDraw); until then the mix runs by the clock.
+        engine = new EngineCore(new EngineOptions { DataDirectory = options.DataDirectory, AudioOutput = audio });
         input = new MonoGameInput(Window, engine.Input);
         displayRefreshRate = SdlNative.RefreshRate(Window.Handle);
-        if (audioOutput is SilentAudioOutput)
-        {
-            Log.Warning("No audio device opened; the game runs silently");
-        }
-
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})"));
         ui = engine.Ui;
         var fonts = new FontStashFonts(ui.Fonts);
@@ -123,11 +115,8 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         }
         var rate = FramePacer.RateFor(focused, options.VSync, displayRefreshRate);
         pacer.SetRate(rate);
-        if (deviceAudio is not null)
-        {
-            // The first frames are slow (glyphs, shaders), so the queue starts deep.
-            deviceAudio.FrameGapSeconds = framesDrawn < StartUpFrames ? StartUpGapSeconds : 1.0 / rate;
-        }
+        // The first frames are slow (glyphs, shaders), so the queue starts deep.
+        audio.FrameGapSeconds = framesDrawn < StartUpFrames ? StartUpGapSeconds : 1.0 / rate;
         pacer.WaitForNextFrame();
         var bounds = Window.ClientBounds;
         input?.Feed(new EngineVector2(bounds.Width, bounds.Height));
@@ -170,6 +159,19 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Presents the frame; after the first one, opens the audio device. The window shows first, and the
+    /// device (it must open after the window: MonoGame brings up OpenAL with the game) a frame later.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (framesDrawn == 1)
+        {
+            audio.OpenDevice();
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -11,9 +11,10 @@ namespace Velmora.Desktop.Audio;
 /// (<see cref="FrameGapSeconds"/>: a background window steps a few times a second and the queue must
 /// outlast the gap, or the music stutters), mixing on the engine thread; SubmitBuffer copies the PCM
 /// into OpenAL, which plays it on its own thread. No other thread ever touches the mixer, so there
-/// is no lock and no event handler. When no device opens, <see cref="CreateOrSilent"/> gives the
-/// silent output instead; when the device fails later, one warning is logged and the output keeps
-/// consuming the mix by the clock, so tracks still end on time.
+/// is no lock and no event handler. The device opens when the host calls <see cref="OpenDevice"/>
+/// (after the first frame is on screen, so opening it does not delay the window); until then, when
+/// no device opens, and when the device fails later (one warning), the output consumes the mix by the
+/// clock, so tracks still end on time.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput
 {
@@ -29,16 +30,12 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private readonly byte[] pcm = new byte[BlockFrames * SoftwareMixer.Channels * sizeof(short)];
     private DynamicSoundEffectInstance? instance;
     private SilentAudioOutput? fallback;
+    private SilentAudioOutput? beforeDevice = new();
     private bool started;
     private int queueTarget = QueuedBuffers;
 
-    private MonoGameAudioOutput(DynamicSoundEffectInstance instance)
-    {
-        this.instance = instance;
-    }
-
-    /// <summary>"MonoGame" while the device plays, "silent" once it fell back to the clock.</summary>
-    public string Name => fallback == null ? "MonoGame" : fallback.Name;
+    /// <summary>"MonoGame" while the device plays, "silent" before it opens and once it fell back to the clock.</summary>
+    public string Name => fallback == null && beforeDevice == null ? "MonoGame" : "silent";
 
     /// <summary>
     /// The longest time the host expects between two pumps. The queue then holds twice that plus a
@@ -61,26 +58,36 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     }
 
     /// <summary>
-    /// The device output, or a <see cref="SilentAudioOutput"/> with one warning when no audio
-    /// device opens (no sound card gives <see cref="NoAudioHardwareException"/>; anything else that
-    /// fails here is treated the same way). Call it after the MonoGame game is initialized.
+    /// Opens the device (once; later calls do nothing). When none opens, one warning is logged and the
+    /// game plays silently (no sound card gives <see cref="NoAudioHardwareException"/>; anything else
+    /// that fails here is treated the same way). Call it after the MonoGame game is initialized.
     /// </summary>
-    public static IAudioOutput CreateOrSilent()
+    public void OpenDevice()
     {
+        if (beforeDevice == null)
+        {
+            return;
+        }
+        beforeDevice = null;
         try
         {
-            return new MonoGameAudioOutput(new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo));
+            instance = new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo);
         }
         catch (Exception ex)
         {
-            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); playing silently");
-            return new SilentAudioOutput();
+            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); the game runs silently");
+            fallback = new SilentAudioOutput();
         }
     }
 
     public void Pump(float unscaledDeltaSeconds, SoftwareMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
+        if (beforeDevice != null)
+        {
+            beforeDevice.Pump(unscaledDeltaSeconds, mixer);
+            return;
+        }
         if (fallback != null || instance == null)
         {
             (fallback ??= new SilentAudioOutput()).Pump(unscaledDeltaSeconds, mixer);
