@@ -4,8 +4,9 @@ using Velmora.Desktop.Audio;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>
-/// The host's pacing rules without a window: which frame rate applies, how long a frame waits, and how
-/// deep the audio queue must be to outlast the gap between frames.
+/// The host's pacing rules without a window: which frame rate applies, how long a frame waits, how
+/// deep the audio queue must be to outlast the gap between frames, and how audio keeps time before its
+/// device opens.
 /// </summary>
 public sealed class FramePacingTests
 {
@@ -74,5 +75,19 @@ public sealed class FramePacingTests
     public void A_gap_that_is_no_gap_keeps_the_usual_queue(double gap)
     {
         Assert.Equal(MonoGameAudioOutput.QueuedBuffers, MonoGameAudioOutput.BlocksToCover(gap));
+    }
+
+    [Fact]
+    public void Until_the_device_opens_the_output_plays_the_mix_by_the_clock()
+    {
+        var mixer = new Velmora.Engine.Audio.SoftwareMixer();
+        using var output = new MonoGameAudioOutput();
+
+        output.Pump(0.25f, mixer);
+        output.Pump(0.25f, mixer);
+
+        // Half a second consumed in real time, touching no device: tracks keep time before the window shows.
+        Assert.Equal(Velmora.Engine.Audio.SoftwareMixer.SampleRate / 2, mixer.FramesMixed);
+        Assert.Equal("silent", output.Name);
     }
 }
