@@ -3,7 +3,7 @@ using System.Globalization;
 using Velmora.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Velmora.Game.Tests.RandomInput;
+namespace Velmora.Game.Tests.Gameplay;
 
 /// <summary>
 /// The real game under a seeded storm of random input (see <see cref="RandomPlayer"/> for what is sent and

@@ -3,7 +3,7 @@ using Velmora.Engine.Objects;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 
-namespace Velmora.Game.Tests.Gameplay;
+namespace Velmora.Game.Tests.TestSupport;
 
 /// <summary>
 /// The rules that hold for every item on a board at every frame, whatever the player did:

@@ -14,10 +14,8 @@ using Velmora.Game.Effects;
 using Velmora.Game.Gameplay.Drag_n_Drop;
 using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
-using Velmora.Game.Tests.Gameplay;
-using Velmora.Game.Tests.TestSupport;
 
-namespace Velmora.Game.Tests.RandomInput;
+namespace Velmora.Game.Tests.TestSupport;
 
 /// <summary>
 /// Plays the real game, started as the desktop starts it (the menu first), with a seeded storm of input: pointer
