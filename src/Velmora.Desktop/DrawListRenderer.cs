@@ -36,7 +36,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list)
     {
-        var vp = list.viewport;
+        var vp = list.Viewport;
         var scissor = new XnaRectangle((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Z), (int)MathF.Ceiling(vp.W));
         scissor = XnaRectangle.Intersect(scissor, new XnaRectangle(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight));
         if (scissor.Width <= 0 || scissor.Height <= 0)

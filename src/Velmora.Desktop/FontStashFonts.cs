@@ -43,8 +43,8 @@ internal sealed class FontStashFonts
     public SpriteFontBase? Get(Font? font, float fontSize, out float scale)
     {
         scale = 1f;
-        font ??= library.defaultFont;
-        if (font?.data is null)
+        font ??= library.DefaultFont;
+        if (font?.Data is null)
         {
             return null;
         }
@@ -57,13 +57,13 @@ internal sealed class FontStashFonts
             try
             {
                 system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
-                system.AddFont(font.data);
+                system.AddFont(font.Data);
                 font.HostFont = system;
             }
             catch (Exception ex)
             {
                 font.HostFont = BrokenFont.Instance;
-                library.Report(font.name, $"Font '{font.name}' could not be loaded: {ex.Message}; text is drawn as boxes.");
+                library.Report(font.Name, $"Font '{font.Name}' could not be loaded: {ex.Message}; text is drawn as boxes.");
                 return null;
             }
         }

@@ -23,11 +23,11 @@ internal sealed class WidgetsDemoScene : Behaviour
 
     public const string PauseTogglesKey = "demo.pauseToggles";
 
-    public Image? status { get; set; }
+    public Image? Status { get; set; }
 
-    public TextLabel? caption { get; set; }
+    public TextLabel? Caption { get; set; }
 
-    public bool paused { get; private set; }
+    public bool Paused { get; private set; }
 
     public static void Register(EngineCore engine) => engine.Scenes.Register(Name, Build);
 
@@ -41,10 +41,10 @@ internal sealed class WidgetsDemoScene : Behaviour
         UiBuilder.Label(canvas, "Title", "Velmora — проверка виджетов", UiAnchor.Top, new Vector2(0, 60), new Vector2(1000, 80), 56f);
 
         var demo = canvas.gameObject.AddComponent<WidgetsDemoScene>();
-        demo.status = status;
+        demo.Status = status;
         var button = UiBuilder.Button(canvas, "ClickMe", "Нажми / Click", UiAnchor.Center, Vector2.Zero, new Vector2(400, 150),
             demo.OnClicked, color: new Color(0f, 0f, 1f));
-        demo.caption = button.GetComponentInChildren<TextLabel>();
+        demo.Caption = button.GetComponentInChildren<TextLabel>();
         var block = button.colors;
         block.highlightedColor = Color.white;
         block.selectedColor = Color.white;
@@ -67,22 +67,22 @@ internal sealed class WidgetsDemoScene : Behaviour
     {
         if (Input.GetKeyUp(Key.Escape))
         {
-            paused = !paused;
+            Paused = !Paused;
             Preferences.SetInt(PauseTogglesKey, Preferences.GetInt(PauseTogglesKey) + 1);
-            Log.Info(paused ? "Demo paused" : "Demo resumed");
+            Log.Info(Paused ? "Demo paused" : "Demo resumed");
         }
     }
 
     private void OnClicked()
     {
         Log.Info("Demo button clicked");
-        if (status is not null)
+        if (Status is not null)
         {
-            status.color = new Color(1f, 1f, 0f);
+            Status.color = new Color(1f, 1f, 0f);
         }
-        if (caption is not null)
+        if (Caption is not null)
         {
-            caption.text = "Clicked";
+            Caption.text = "Clicked";
         }
     }
 }

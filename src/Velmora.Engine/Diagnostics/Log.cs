@@ -9,7 +9,7 @@ namespace Velmora.Engine.Diagnostics;
 /// </summary>
 public static class Log
 {
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
     private static volatile ILogSink[] sinks = [new ConsoleLogSink()];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -56,7 +56,7 @@ public static class Log
     public static void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        lock (gate)
+        lock (Gate)
         {
             var old = sinks;
             var next = new ILogSink[old.Length + 1];
@@ -69,7 +69,7 @@ public static class Log
     /// <summary>Removes the sink (by reference); returns false when it was not registered.</summary>
     public static bool RemoveSink(ILogSink sink)
     {
-        lock (gate)
+        lock (Gate)
         {
             var old = sinks;
             var index = Array.IndexOf(old, sink);
@@ -89,7 +89,7 @@ public static class Log
     /// <summary>Removes every sink (none is disposed) and installs a fresh console sink.</summary>
     public static void ResetSinks()
     {
-        lock (gate)
+        lock (Gate)
         {
             sinks = [new ConsoleLogSink()];
         }
@@ -98,7 +98,7 @@ public static class Log
     /// <summary>Removes every sink, console included (tests that want silence, hosts that replace it).</summary>
     public static void ClearSinks()
     {
-        lock (gate)
+        lock (Gate)
         {
             sinks = [];
         }

@@ -14,10 +14,10 @@ public sealed class DrawList
     public int Count { get; private set; }
 
     /// <summary>Window size the list was built for, in pixels.</summary>
-    public Vector2 screenSize { get; set; }
+    public Vector2 ScreenSize { get; set; }
 
     /// <summary>The letterboxed 16:9 area the canvases scale into, in window pixels (x, y, width, height).</summary>
-    public Vector4 viewport { get; set; }
+    public Vector4 Viewport { get; set; }
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 

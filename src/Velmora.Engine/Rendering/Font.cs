@@ -15,7 +15,7 @@ public sealed class Font
 
     public Font(string name, byte[]? data)
     {
-        this.name = name;
+        Name = name;
         bytes = data;
         readAttempted = true;
     }
@@ -23,16 +23,16 @@ public sealed class Font
     /// <summary>A font read lazily from <paramref name="path"/>.</summary>
     public Font(string name, string path)
     {
-        this.name = name;
+        Name = name;
         this.path = path;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>
     /// The TTF bytes; null when the file could not be read (logged once; the host then draws placeholder boxes).
     /// </summary>
-    public byte[]? data
+    public byte[]? Data
     {
         get
         {
@@ -45,7 +45,7 @@ public sealed class Font
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    Log.Warning($"Font '{name}' could not be read from '{path}': {ex.Message}; text is drawn as boxes.");
+                    Log.Warning($"Font '{Name}' could not be read from '{path}': {ex.Message}; text is drawn as boxes.");
                 }
             }
             return bytes;
@@ -55,5 +55,5 @@ public sealed class Font
     /// <summary>Host cache slot (the desktop host stores its FontSystem here).</summary>
     public object? HostFont { get; set; }
 
-    public override string ToString() => $"Font '{name}'";
+    public override string ToString() => $"Font '{Name}'";
 }

@@ -13,15 +13,15 @@ public sealed class FontLibrary
     private readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    public ITextMeasurer measurer { get; set; } = MonospaceTextMeasurer.Instance;
+    public ITextMeasurer Measurer { get; set; } = MonospaceTextMeasurer.Instance;
 
     /// <summary>The font of labels that name none; the first font added becomes it.</summary>
-    public Font? defaultFont { get; set; }
+    public Font? DefaultFont { get; set; }
 
     public Font Add(Font font)
     {
-        fonts[font.name] = font;
-        defaultFont ??= font;
+        fonts[font.Name] = font;
+        DefaultFont ??= font;
         return font;
     }
 
@@ -60,7 +60,7 @@ public sealed class FontLibrary
             return font;
         }
         Report(name, $"Font '{name}' is not loaded; using the default font.");
-        return defaultFont;
+        return DefaultFont;
     }
 
     /// <summary>Logs a font problem once per key, so a broken font does not flood the log every frame.</summary>

@@ -42,7 +42,7 @@ public static class TextLayout
             start = end + 1;
         }
 
-        var height = ctx.lines * lineHeight;
+        var height = ctx.Lines * lineHeight;
         var offsetY = alignment switch
         {
             TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => (box.Y - height) * 0.5f,
@@ -54,15 +54,15 @@ public static class TextLayout
             for (var i = 0; i < runs.Count; i++)
             {
                 var r = runs[i];
-                runs[i] = r with { y = r.y + offsetY };
+                runs[i] = r with { Y = r.Y + offsetY };
             }
         }
-        return new Vector2(ctx.widest, height);
+        return new Vector2(ctx.Widest, height);
     }
 
     private static void LayoutParagraph(ref Context ctx, int start, int end, bool wrap, float lineHeight)
     {
-        var text = ctx.text;
+        var text = ctx.Text;
         var lineStart = start;
         var cursor = start;
         while (cursor < end)
@@ -76,7 +76,7 @@ public static class TextLayout
             {
                 wordEnd++;
             }
-            if (wrap && cursor > lineStart && ctx.Width(lineStart, TrimEnd(text, lineStart, wordEnd)) > ctx.boxWidth)
+            if (wrap && cursor > lineStart && ctx.Width(lineStart, TrimEnd(text, lineStart, wordEnd)) > ctx.BoxWidth)
             {
                 EmitLine(ref ctx, lineStart, cursor, lineHeight);
                 while (cursor < end && text[cursor] == ' ')
@@ -102,30 +102,30 @@ public static class TextLayout
 
     private static void EmitLine(ref Context ctx, int start, int end, float lineHeight)
     {
-        end = TrimEnd(ctx.text, start, end);
-        var y = ctx.lines * lineHeight;
-        ctx.lines++;
+        end = TrimEnd(ctx.Text, start, end);
+        var y = ctx.Lines * lineHeight;
+        ctx.Lines++;
         if (end <= start)
         {
             return;
         }
         var width = ctx.Width(start, end);
-        if (width > ctx.widest)
+        if (width > ctx.Widest)
         {
-            ctx.widest = width;
+            ctx.Widest = width;
         }
-        var x0 = ctx.alignment switch
+        var x0 = ctx.Alignment switch
         {
-            TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (ctx.boxWidth - width) * 0.5f,
-            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => ctx.boxWidth - width,
+            TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (ctx.BoxWidth - width) * 0.5f,
+            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => ctx.BoxWidth - width,
             _ => 0f,
         };
-        if (ctx.wordSpacing == 0f)
+        if (ctx.WordSpacing == 0f)
         {
-            ctx.runs.Add(new TextRun(start, end - start, x0, y, width));
+            ctx.Runs.Add(new TextRun(start, end - start, x0, y, width));
             return;
         }
-        var text = ctx.text;
+        var text = ctx.Text;
         var i = start;
         while (i < end)
         {
@@ -141,53 +141,53 @@ public static class TextLayout
             if (i > wordStart)
             {
                 var x = x0 + ctx.Width(start, wordStart);
-                var w = ctx.measurer.MeasureWidth(ctx.font, ctx.fontSize, text, wordStart, i - wordStart, ctx.characterSpacing);
-                ctx.runs.Add(new TextRun(wordStart, i - wordStart, x, y, w));
+                var w = ctx.Measurer.MeasureWidth(ctx.Font, ctx.FontSize, text, wordStart, i - wordStart, ctx.CharacterSpacing);
+                ctx.Runs.Add(new TextRun(wordStart, i - wordStart, x, y, w));
             }
         }
     }
 
     private ref struct Context
     {
-        public readonly string text;
-        public readonly Font? font;
-        public readonly float fontSize;
-        public readonly float characterSpacing;
-        public readonly float wordSpacing;
-        public readonly float boxWidth;
-        public readonly TextAlignment alignment;
-        public readonly ITextMeasurer measurer;
-        public readonly List<TextRun> runs;
-        public int lines;
-        public float widest;
+        public readonly string Text;
+        public readonly Font? Font;
+        public readonly float FontSize;
+        public readonly float CharacterSpacing;
+        public readonly float WordSpacing;
+        public readonly float BoxWidth;
+        public readonly TextAlignment Alignment;
+        public readonly ITextMeasurer Measurer;
+        public readonly List<TextRun> Runs;
+        public int Lines;
+        public float Widest;
 
         public Context(string text, Font? font, float fontSize, float characterSpacing, float wordSpacing, float boxWidth,
             TextAlignment alignment, ITextMeasurer measurer, List<TextRun> runs)
         {
-            this.text = text;
-            this.font = font;
-            this.fontSize = fontSize;
-            this.characterSpacing = characterSpacing;
-            this.wordSpacing = wordSpacing;
-            this.boxWidth = boxWidth;
-            this.alignment = alignment;
-            this.measurer = measurer;
-            this.runs = runs;
-            lines = 0;
-            widest = 0f;
+            Text = text;
+            Font = font;
+            FontSize = fontSize;
+            CharacterSpacing = characterSpacing;
+            WordSpacing = wordSpacing;
+            BoxWidth = boxWidth;
+            Alignment = alignment;
+            Measurer = measurer;
+            Runs = runs;
+            Lines = 0;
+            Widest = 0f;
         }
 
         /// <summary>Width of text[start..end) including the extra gap of every space in it.</summary>
         public readonly float Width(int start, int end)
         {
-            var w = measurer.MeasureWidth(font, fontSize, text, start, end - start, characterSpacing);
-            if (wordSpacing != 0f)
+            var w = Measurer.MeasureWidth(Font, FontSize, Text, start, end - start, CharacterSpacing);
+            if (WordSpacing != 0f)
             {
                 for (var i = start; i < end; i++)
                 {
-                    if (text[i] == ' ')
+                    if (Text[i] == ' ')
                     {
-                        w += wordSpacing;
+                        w += WordSpacing;
                     }
                 }
             }

@@ -24,14 +24,14 @@ public static class JsonRecords
 {
     private const int MaxDepth = 32;
 
-    private static readonly JsonWriterOptions compactOptions = new()
+    private static readonly JsonWriterOptions CompactOptions = new()
     {
         Indented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         SkipValidation = false,
     };
 
-    private static readonly JsonDocumentOptions readOptions = new()
+    private static readonly JsonDocumentOptions ReadOptions = new()
     {
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
@@ -43,7 +43,7 @@ public static class JsonRecords
     {
         ArgumentNullException.ThrowIfNull(record);
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, compactOptions))
+        using (var writer = new Utf8JsonWriter(buffer, CompactOptions))
         {
             WriteRecord(writer, record, 0);
         }
@@ -74,7 +74,7 @@ public static class JsonRecords
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, readOptions);
+            document = JsonDocument.Parse(json, ReadOptions);
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {

@@ -35,7 +35,7 @@ public sealed class PreferenceStore
     private const string FloatSection = "float";
     private const string StringSection = "string";
 
-    private static readonly JsonWriterOptions writeOptions = new()
+    private static readonly JsonWriterOptions WriteOptions = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -396,7 +396,7 @@ public sealed class PreferenceStore
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, writeOptions))
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
         {
             writer.WriteStartObject();
             WriteSection(writer, IntSection, PreferenceKind.Int, keys);

@@ -14,8 +14,8 @@ namespace Velmora.Engine.Storage;
 /// </summary>
 internal sealed class RecordShape
 {
-    private static readonly ConcurrentDictionary<Type, RecordShape> shapes = new();
-    private static readonly ConcurrentDictionary<Type, RecordValueKind> kinds = new();
+    private static readonly ConcurrentDictionary<Type, RecordShape> Shapes = new();
+    private static readonly ConcurrentDictionary<Type, RecordValueKind> Kinds = new();
 
     private RecordShape(Type type)
     {
@@ -85,9 +85,9 @@ internal sealed class RecordShape
 
     public IReadOnlyDictionary<string, RecordMember> ByName { get; }
 
-    public static RecordShape For(Type type) => shapes.GetOrAdd(type, static t => new RecordShape(t));
+    public static RecordShape For(Type type) => Shapes.GetOrAdd(type, static t => new RecordShape(t));
 
-    public static RecordValueKind KindOf(Type type) => kinds.GetOrAdd(type, ComputeKind);
+    public static RecordValueKind KindOf(Type type) => Kinds.GetOrAdd(type, ComputeKind);
 
     /// <summary>The element type of a List&lt;T&gt; or T[] member.</summary>
     public static Type ElementType(Type type) => type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];

@@ -24,7 +24,7 @@ internal sealed class DrawListBuilder : IFrameStage
         ui.PrepareCanvases();
         var list = ui.DrawList;
         list.Clear();
-        list.screenSize = ui.ScreenSize;
+        list.ScreenSize = ui.ScreenSize;
         var canvases = ui.Canvases;
         var viewportSet = false;
         for (var i = 0; i < canvases.Count; i++)
@@ -36,15 +36,15 @@ internal sealed class DrawListBuilder : IFrameStage
             }
             if (!viewportSet)
             {
-                list.viewport = canvas.pixelRect;
+                list.Viewport = canvas.pixelRect;
                 viewportSet = true;
             }
             Walk(list, canvas.transform, Matrix3x2.Identity, Vector2.Zero, Vector2.Zero, 1f);
         }
         if (!viewportSet)
         {
-            var s = list.screenSize;
-            list.viewport = new Vector4(0f, 0f, s.X, s.Y);
+            var s = list.ScreenSize;
+            list.Viewport = new Vector4(0f, 0f, s.X, s.Y);
         }
     }
 

@@ -66,8 +66,8 @@ public sealed class TextLabel : Graphic
     internal void EnsureLayout(UiSystem ui, Vector2 box)
     {
         var current = text ?? "";
-        var f = font ?? ui.Fonts.defaultFont;
-        var measurer = ui.Fonts.measurer;
+        var f = font ?? ui.Fonts.DefaultFont;
+        var measurer = ui.Fonts.Measurer;
         if (ReferenceEquals(current, laidText) && ReferenceEquals(f, laidFont) && ReferenceEquals(measurer, laidMeasurer)
             && laidSize == fontSize && laidCharSpacing == characterSpacing && laidWordSpacing == wordSpacing
             && laidBox == box && laidWrap == wordWrap && laidAlignment == alignment)
@@ -96,7 +96,7 @@ public sealed class TextLabel : Graphic
             return;
         }
         var f = laidFont;
-        var lineHeight = ui.Fonts.measurer.LineHeight(f, fontSize);
+        var lineHeight = ui.Fonts.Measurer.LineHeight(f, fontSize);
         var sy = frame.scale.Y;
         var sx = frame.scale.X;
         var charPx = characterSpacingPixels * sx;
@@ -105,14 +105,14 @@ public sealed class TextLabel : Graphic
             var run = runs[i];
             ref var cmd = ref list.Add();
             cmd.Kind = DrawCommandKind.Text;
-            cmd.Position = frame.ToWorld(new Vector2(r.x + run.x, r.y + run.y));
-            cmd.Size = new Vector2(run.width * sx, lineHeight * sy);
+            cmd.Position = frame.ToWorld(new Vector2(r.x + run.X, r.y + run.Y));
+            cmd.Size = new Vector2(run.Width * sx, lineHeight * sy);
             cmd.Rotation = frame.rotation;
             cmd.Color = finalColor;
             cmd.Font = f;
             cmd.Text = laidText;
-            cmd.TextStart = run.start;
-            cmd.TextLength = run.length;
+            cmd.TextStart = run.Start;
+            cmd.TextLength = run.Length;
             cmd.FontSize = fontSize * sy;
             cmd.CharacterSpacing = charPx;
         }

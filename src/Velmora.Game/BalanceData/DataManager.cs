@@ -82,7 +82,7 @@ public sealed class DataManager : Behaviour
     public const string CustomAssetName = "GameBalance_CUSTOM";
 
     // Played when no preset could be loaded at all, and answered by Balance before any data manager exists.
-    private static readonly GameBalance builtInBalance = new() { difficultyName = "BUILT-IN" };
+    private static readonly GameBalance BuiltInBalance = new() { difficultyName = "BUILT-IN" };
 
     private static DataManager? instance;
 
@@ -110,7 +110,7 @@ public sealed class DataManager : Behaviour
     public static DataManager? Instance => instance;
 
     /// <summary>The current preset.</summary>
-    public static GameBalance Balance => instance?.currentBalance ?? builtInBalance;
+    public static GameBalance Balance => instance?.currentBalance ?? BuiltInBalance;
 
     public int totalKarma { get; private set; }
 
@@ -305,7 +305,7 @@ public sealed class DataManager : Behaviour
         totalKarma = 0;
         knivesBought = 0;
         currentDay = 1;
-        currentReqStats = (currentBalance ?? builtInBalance).startRec;
+        currentReqStats = (currentBalance ?? BuiltInBalance).startRec;
         currentDownReqStats = 0;
     }
 
@@ -330,7 +330,7 @@ public sealed class DataManager : Behaviour
     private static GameBalance BuiltInWithError()
     {
         Log.Error("No balance preset could be loaded; playing with the built-in values");
-        return builtInBalance;
+        return BuiltInBalance;
     }
 
     private static void ReportMissing(GameBalance? preset, string assetName)

@@ -109,12 +109,12 @@ public static class GameSceneBuilder
     /// </summary>
     private static void BoardFrame(RectTransform root)
     {
-        const float Reach = 600f;
-        var above = UiBuilder.Panel(root, "BoardFrameTop", UiAnchor.TopLeft, new Vector2(BoardPosition.X, -Reach),
-            new Vector2(BoardSize.X, Reach + BoardPosition.Y), BoardLook.Ground);
+        const float reach = 600f;
+        var above = UiBuilder.Panel(root, "BoardFrameTop", UiAnchor.TopLeft, new Vector2(BoardPosition.X, -reach),
+            new Vector2(BoardSize.X, reach + BoardPosition.Y), BoardLook.Ground);
         above.raycastTarget = false;
         var below = UiBuilder.Panel(root, "BoardFrameBottom", UiAnchor.TopLeft, new Vector2(BoardPosition.X, BoardPosition.Y + BoardSize.Y),
-            new Vector2(BoardSize.X, Reach), BoardLook.Ground);
+            new Vector2(BoardSize.X, reach), BoardLook.Ground);
         below.raycastTarget = false;
     }
 

@@ -54,6 +54,6 @@ public sealed class StatIconRows : Behaviour
         }
 
         var run = runs[line];
-        icon.anchoredPosition = new Vector2(run.x - Gap - (icon.sizeDelta.X * 0.5f), run.y + (lineHeight * 0.5f));
+        icon.anchoredPosition = new Vector2(run.X - Gap - (icon.sizeDelta.X * 0.5f), run.Y + (lineHeight * 0.5f));
     }
 }

@@ -88,7 +88,7 @@ public sealed class DrawListTests : UiFixture
         Host.Step();
         Assert.Equal(new Vector2(50, 100), List[0].Position);
         Assert.Equal(new Vector2(150, 50), List[0].Size);
-        Assert.Equal(new Vector4(0, 0, 960, 540), List.viewport);
+        Assert.Equal(new Vector4(0, 0, 960, 540), List.Viewport);
     }
 
     [Fact]

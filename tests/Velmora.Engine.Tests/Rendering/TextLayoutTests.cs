@@ -18,7 +18,7 @@ public sealed class TextLayoutTests
         return runs;
     }
 
-    private static string[] Lines(string text, List<TextRun> runs) => runs.Select(r => text.Substring(r.start, r.length)).ToArray();
+    private static string[] Lines(string text, List<TextRun> runs) => runs.Select(r => text.Substring(r.Start, r.Length)).ToArray();
 
     [Fact]
     public void Wraps_greedily_at_spaces_and_keeps_explicit_line_breaks()
@@ -26,7 +26,7 @@ public sealed class TextLayoutTests
         const string text = "one two three\nfour";
         var runs = Layout(text, Advance * 8);
         Assert.Equal(new[] { "one two", "three", "four" }, Lines(text, runs));
-        Assert.Equal(new[] { 0f, 25f, 50f }, runs.Select(r => r.y).ToArray());
+        Assert.Equal(new[] { 0f, 25f, 50f }, runs.Select(r => r.Y).ToArray());
     }
 
     [Fact]
@@ -44,8 +44,8 @@ public sealed class TextLayoutTests
     public void Alignment_places_the_line_inside_the_box(TextAlignment align, float x, float y)
     {
         var runs = Layout("abcd", 122f, align: align);
-        Assert.Equal(x, runs[0].x, 3);
-        Assert.Equal(y, runs[0].y, 3);
+        Assert.Equal(x, runs[0].X, 3);
+        Assert.Equal(y, runs[0].Y, 3);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class TextLayoutTests
         var runs = Layout(text, 1000f, charSpacing: -1f, wordSpacing: 3f);
         Assert.Equal(new[] { "ab", "cd" }, Lines(text, runs));
         // "ab " is 3 characters of (11 - 1) px, plus 3 px for its space.
-        Assert.Equal(33f, runs[1].x, 3);
-        Assert.Equal(20f, runs[1].width, 3);
+        Assert.Equal(33f, runs[1].X, 3);
+        Assert.Equal(20f, runs[1].Width, 3);
     }
 }

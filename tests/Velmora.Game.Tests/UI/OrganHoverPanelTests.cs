@@ -86,9 +86,9 @@ public sealed class OrganHoverPanelTests : GameTest
             Assert.Same(BoardLook.Ui("Icon_" + stats[i]), icon.gameObject.GetComponent<Image>()!.sprite);
             var rect = Bounds(icon);
             var centreY = (rect.Y + rect.W) * 0.5f;
-            var lineTop = box.Y + (runs[i].y * scale);
+            var lineTop = box.Y + (runs[i].Y * scale);
             Assert.InRange(centreY, lineTop, lineTop + (lineHeight * scale));
-            Assert.True(rect.Z <= box.X + (runs[i].x * scale), stats[i] + " icon overlaps its number");
+            Assert.True(rect.Z <= box.X + (runs[i].X * scale), stats[i] + " icon overlaps its number");
             Assert.True(Inside(rect, panel), stats[i] + " icon leaves the panel");
         }
     }
