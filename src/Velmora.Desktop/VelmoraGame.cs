@@ -7,9 +7,9 @@ using Velmora.Desktop.Audio;
 using Velmora.Desktop.Sdl;
 using Velmora.Engine;
 using Velmora.Engine.Diagnostics;
-using SpriteLoader = Velmora.Engine.Rendering.SpriteLoader;
 using Velmora.Engine.UI;
 using EngineVector2 = System.Numerics.Vector2;
+using SpriteLoader = Velmora.Engine.Rendering.SpriteLoader;
 
 namespace Velmora.Desktop;
 
@@ -86,7 +86,7 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})"));
         ui = engine.Ui;
         var fonts = new FontStashFonts(ui.Fonts);
-        ui.Fonts.measurer = new FontStashTextMeasurer(fonts);
+        ui.Fonts.Measurer = new FontStashTextMeasurer(fonts);
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
         SpriteLoader.Decoded = renderer.Prepare;
 

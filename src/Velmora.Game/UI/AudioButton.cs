@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Localization;
 using Velmora.Engine.Objects;
@@ -102,6 +103,7 @@ public sealed class AudioButton : Behaviour, IPointerClickHandler, IPointerEnter
     private void SetupLocalization() =>
         localizeEvent = TableBinding.BindCaption(this, GetTranslationKey(), OnTextUpdated, out tmpText);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The designer-facing name of this step; the toggle's SetColors does the same.")]
     private void setColors() => ControlTints.Apply(button!);
 
     private void OnTextUpdated(string localizedText)

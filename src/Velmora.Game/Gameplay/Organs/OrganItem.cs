@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
@@ -25,6 +26,7 @@ namespace Velmora.Game.Gameplay.Organs;
 public sealed class OrganItem : DraggableItem, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>Resource folder of the organ sprites, named "{Category}_{Kind}".</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The designer-facing name of this folder setting.")]
     public const string spritesPath = "Sprites/GameSprites/Organs";
 
     /// <summary>The organ kind this item is and draws (its own kind decides <see cref="Type"/>, not the record's).</summary>
