@@ -91,19 +91,60 @@ public sealed class ResourceRegistry
     {
         var result = new List<T>();
         var loader = LoaderFor(typeof(T));
-        if (loader == null || !TryResolve(folder, out var fullFolder, out var relativeFolder))
+        if (loader == null)
         {
             return result;
+        }
+
+        foreach (var file in SortedFiles(loader, folder))
+        {
+            if (LoadFile(loader, file.RelativeFile, file.FullPath) is T asset)
+            {
+                result.Add(asset);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// The files <see cref="LoadAll{T}(string)"/> would load from <paramref name="folder"/>, in the same
+    /// order, as paths relative to the root with their extension; each loads with <see cref="Load{T}(string)"/>.
+    /// Nothing is read or decoded, so a caller that uses one of many large assets decodes only that one.
+    /// </summary>
+    public List<string> AssetFiles<T>(string folder)
+        where T : class
+    {
+        var result = new List<string>();
+        var loader = LoaderFor(typeof(T));
+        if (loader == null)
+        {
+            return result;
+        }
+
+        foreach (var file in SortedFiles(loader, folder))
+        {
+            result.Add(file.RelativeFile);
+        }
+
+        return result;
+    }
+
+    private List<(string AssetPath, string Extension, string RelativeFile, string FullPath)> SortedFiles(ResourceLoader loader, string folder)
+    {
+        var files = new List<(string AssetPath, string Extension, string RelativeFile, string FullPath)>();
+        if (!TryResolve(folder, out var fullFolder, out var relativeFolder))
+        {
+            return files;
         }
 
         if (!Directory.Exists(fullFolder))
         {
-            ReportOnce("folder:" + typeof(T).FullName + ":" + relativeFolder, LogLevel.Warning,
+            ReportOnce("folder:" + loader.AssetType.FullName + ":" + relativeFolder, LogLevel.Warning,
                 "Resource folder \"" + relativeFolder + "\" not found under \"" + ContentRoot + "\"");
-            return result;
+            return files;
         }
 
-        var files = new List<(string AssetPath, string Extension, string RelativeFile, string FullPath)>();
         if (LandsInsideRoot(fullFolder, relativeFolder))
         {
             ListFiles(loader, fullFolder, relativeFolder, files);
@@ -114,16 +155,7 @@ public sealed class ResourceRegistry
             var byPath = string.CompareOrdinal(a.AssetPath, b.AssetPath);
             return byPath != 0 ? byPath : string.CompareOrdinal(a.Extension, b.Extension);
         });
-
-        foreach (var file in files)
-        {
-            if (LoadFile(loader, file.RelativeFile, file.FullPath) is T asset)
-            {
-                result.Add(asset);
-            }
-        }
-
-        return result;
+        return files;
     }
 
     /// <summary>

@@ -22,6 +22,10 @@ public static class Resources
     public static List<T> LoadAll<T>(string folder)
         where T : class => Registry.LoadAll<T>(folder);
 
+    /// <inheritdoc cref="ResourceRegistry.AssetFiles{T}(string)"/>
+    public static List<string> AssetFiles<T>(string folder)
+        where T : class => Registry.AssetFiles<T>(folder);
+
     /// <inheritdoc cref="ResourceRegistry.Load{T}(string)"/>
     public static T? Load<T>(string path)
         where T : class => Registry.Load<T>(path);

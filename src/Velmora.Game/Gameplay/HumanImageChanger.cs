@@ -10,7 +10,7 @@ namespace Velmora.Game.Gameplay;
 /// <summary>
 /// Gives a human's picture (the image on the same object) one of the human pictures at random, before its first
 /// frame. Each picture draws for itself, so two humans can look alike. An empty or missing folder leaves the
-/// designer sprite.
+/// designer sprite. Only the drawn picture is decoded: the pictures are large and a board shows few of them.
 /// </summary>
 public sealed class HumanImageChanger : Behaviour
 {
@@ -21,17 +21,17 @@ public sealed class HumanImageChanger : Behaviour
 
     protected override void Start()
     {
-        var sprites = Resources.LoadAll<Sprite>(spritesFolderPath);
-        if (sprites.Count == 0)
+        var files = Resources.AssetFiles<Sprite>(spritesFolderPath);
+        if (files.Count == 0)
         {
             Log.Warning("No sprites found in Resources/" + spritesFolderPath);
             return;
         }
 
-        var index = GameRandom.Range(0, sprites.Count);
+        var index = GameRandom.Range(0, files.Count);
         if (GetComponent<Image>() is { } image)
         {
-            image.sprite = sprites[index];
+            image.sprite = Resources.Load<Sprite>(files[index]);
         }
     }
 }

@@ -71,9 +71,9 @@ internal static class HumanContainerTemplate
 
         UiBuilder.Panel(rect, "Card", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, BoardLook.CardColor);
 
-        var sprites = Resources.LoadAll<Sprite>(HumanImageChanger.SpritesFolder);
-        var picture = UiBuilder.Panel(rect, "Picture", UiAnchor.Top, new Vector2(0f, 10f), PictureSize, Color.white,
-            sprites.Count > 0 ? sprites[0] : null);
+        // No designer sprite: the changer gives every picture one before it is first drawn, and with no pictures
+        // to give there was none to take either, so decoding one here would only cost memory.
+        var picture = UiBuilder.Panel(rect, "Picture", UiAnchor.Top, new Vector2(0f, 10f), PictureSize, Color.white);
         picture.gameObject.AddComponent<HumanImageChanger>();
 
         var pupil = Resources.Load<Sprite>(BoardLook.PupilSprite);

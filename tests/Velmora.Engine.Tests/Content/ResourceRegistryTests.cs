@@ -82,6 +82,43 @@ public sealed class ResourceRegistryTests : IDisposable
     }
 
     [Fact]
+    public void AssetFiles_lists_what_LoadAll_loads_in_its_order_without_decoding_any()
+    {
+        root.Write("Sprites/b.png", [1]);
+        root.Write("Sprites/B.png", [2]);
+        root.Write("Sprites/Sub/a.png", [3]);
+        root.Write("Sprites/a.png", [4]);
+        root.WriteText("Sprites/a.json", "{}");
+        var decoded = new List<string>();
+        var registry = new ResourceRegistry(root.Path);
+        registry.RegisterLoader<ImageData>([".png"], (bytes, name) =>
+        {
+            decoded.Add(name);
+            return new ImageData(name, 1, 1, [bytes[0], 0, 0, 0]);
+        });
+
+        var files = registry.AssetFiles<ImageData>("Sprites");
+
+        Assert.Equal(["Sprites/B.png", "Sprites/Sub/a.png", "Sprites/a.png", "Sprites/b.png"], files);
+        Assert.Empty(decoded);
+        var loadedOneByOne = files.Select(f => registry.Load<ImageData>(f)!).ToList();
+        Assert.Equal(registry.LoadAll<ImageData>("Sprites"), loadedOneByOne);
+        Assert.Equal([2, 3, 4, 1], loadedOneByOne.Select(i => (int)i.Pixels[0]));
+        Assert.Equal(4, decoded.Count);
+    }
+
+    [Fact]
+    public void AssetFiles_of_a_missing_folder_is_empty_and_reported_like_LoadAll()
+    {
+        var registry = new ResourceRegistry(root.Path);
+
+        Assert.Empty(registry.AssetFiles<ImageData>("Nowhere"));
+        Assert.Empty(registry.LoadAll<ImageData>("Nowhere"));
+
+        Assert.Single(log.Sink.Entries, e => e.Message.Contains("\"Nowhere\" not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Files_are_decoded_once()
     {
         root.Write("Sprites/a.png", [1, 2, 3]);

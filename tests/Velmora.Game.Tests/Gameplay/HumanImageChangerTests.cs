@@ -1,3 +1,4 @@
+using Velmora.Engine.Content;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Rendering;
@@ -20,6 +21,30 @@ public sealed class HumanImageChangerTests : GameTest
         run.Host.Step();
 
         Assert.All(pictures, p => Assert.Equal("Human_Widow", Path.GetFileName(p.sprite!.name)));
+    }
+
+    [Fact]
+    public void Only_the_pictures_given_to_humans_are_decoded()
+    {
+        var content = new ContentFolder();
+        foreach (var name in new[] { "Baker", "Lamplighter", "Miller", "Widow" })
+        {
+            content.CopyShipped("Sprites/GameSprites/Human/Human_" + name + ".png");
+        }
+
+        using var run = new Run(content);
+        var decoded = new List<string>();
+        Resources.RegisterLoader<Sprite>([".png"], (bytes, name) =>
+        {
+            decoded.Add(name);
+            return SpriteLoader.Decode(bytes, name);
+        });
+        var pictures = run.Pictures(2);
+
+        run.Host.Step();
+
+        // The pictures are large: decoding the ones nobody shows would only cost memory.
+        Assert.Equal(pictures.Select(p => p.sprite!.name).Distinct().Order(), decoded.Order());
     }
 
     [Fact]
