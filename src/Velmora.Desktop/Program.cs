@@ -13,6 +13,7 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        StartupJitProfile.Start(options.DataDirectory);
         using var game = new VelmoraGame(options, started);
         game.Run();
         return game.ExitCode;

@@ -38,11 +38,15 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(static _ => { }, args);
+
+    /// <summary>Starts the game after <paramref name="prepareData"/> has filled its fresh data folder.</summary>
+    public static GameProcess Start(Action<string> prepareData, params string[] args)
     {
         var display = DisplayEnvironment.Acquire();
         var data = Path.Combine(Path.GetTempPath(), "velmora-desktop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        prepareData(data);
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -1,0 +1,31 @@
+using System.Runtime;
+using Velmora.Engine.Diagnostics;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// Records which methods a start compiles (those the ahead-of-time code cannot hold, such as the framework's
+/// generic collections over our types) into the data folder, and on the next start compiles them on a spare
+/// core while the window opens, so the first frame waits far less for the JIT. A profile that is missing, stale
+/// or damaged only costs that start its head start; a data folder that cannot be made leaves it off.
+/// </summary>
+internal static class StartupJitProfile
+{
+    /// <summary>The profile's file name inside the data folder.</summary>
+    public const string FileName = "startup.jitprofile";
+
+    /// <param name="dataDirectory">The game's data folder (<c>--data-dir</c>); null for the user folder the log uses.</param>
+    public static void Start(string? dataDirectory)
+    {
+        try
+        {
+            var folder = Directory.CreateDirectory(dataDirectory ?? FileLogSink.DefaultDataDirectory());
+            ProfileOptimization.SetProfileRoot(folder.FullName);
+            ProfileOptimization.StartProfile(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Nothing to report yet (the log opens with the engine), and the game plays the same without it.
+        }
+    }
+}
