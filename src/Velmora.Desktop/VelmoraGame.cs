@@ -117,7 +117,12 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         pacer.SetRate(rate);
         // The first frames are slow (glyphs, shaders), so the queue starts deep.
         audio.FrameGapSeconds = framesDrawn < StartUpFrames ? StartUpGapSeconds : 1.0 / rate;
-        pacer.WaitForNextFrame();
+        // MonoGame runs one update before its loop starts, with no frame drawn after it; paced, it would
+        // hold the first drawn frame back by most of a frame interval.
+        if (gameTime.TotalGameTime > TimeSpan.Zero || framesDrawn > 0)
+        {
+            pacer.WaitForNextFrame();
+        }
         var bounds = Window.ClientBounds;
         input?.Feed(new EngineVector2(bounds.Width, bounds.Height));
         engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
