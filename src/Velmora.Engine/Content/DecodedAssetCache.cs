@@ -31,14 +31,13 @@ public sealed class DecodedAssetCache
 
     internal bool Shares(Type assetType) => sharedTypes.Contains(assetType);
 
-    internal bool TryGet(byte[] bytes, string assetName, Type assetType, Delegate decoder, out object? asset) =>
-        assets.TryGetValue(KeyOf(bytes, assetName, assetType, decoder), out asset);
-
-    internal void Add(byte[] bytes, string assetName, Type assetType, Delegate decoder, object asset) =>
-        assets.TryAdd(KeyOf(bytes, assetName, assetType, decoder), asset);
-
-    private static Key KeyOf(byte[] bytes, string assetName, Type assetType, Delegate decoder) =>
+    /// <summary>The entry key of one file's decode; made once per load, since it hashes the whole file.</summary>
+    internal static Key KeyOf(byte[] bytes, string assetName, Type assetType, Delegate decoder) =>
         new(Convert.ToBase64String(SHA256.HashData(bytes)), assetName, assetType, decoder.Method, decoder.Target);
 
-    private readonly record struct Key(string Content, string AssetName, Type AssetType, MethodInfo Decoder, object? DecoderTarget);
+    internal bool TryGet(in Key key, out object? asset) => assets.TryGetValue(key, out asset);
+
+    internal void Add(in Key key, object asset) => assets.TryAdd(key, asset);
+
+    internal readonly record struct Key(string Content, string AssetName, Type AssetType, MethodInfo Decoder, object? DecoderTarget);
 }

@@ -301,7 +301,8 @@ public sealed class ResourceRegistry
         try
         {
             var bytes = File.ReadAllBytes(fullPath);
-            if (shared is not null && shared.TryGet(bytes, assetName, loader.AssetType, loader.Decode, out var decoded))
+            var sharedKey = shared is null ? default : DecodedAssetCache.KeyOf(bytes, assetName, loader.AssetType, loader.Decode);
+            if (shared is not null && shared.TryGet(sharedKey, out var decoded))
             {
                 cache[key] = decoded;
                 return decoded;
@@ -315,7 +316,7 @@ public sealed class ResourceRegistry
             else
             {
                 AssignName(asset, assetName);
-                shared?.Add(bytes, assetName, loader.AssetType, loader.Decode, asset);
+                shared?.Add(sharedKey, asset);
             }
         }
         catch (Exception e)
