@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using Velmora.Engine.Diagnostics;
@@ -182,9 +183,13 @@ public sealed class ResourceRegistry
                         {
                             pending.Push(entry.FullName);
                         }
-                        else if (LandsInsideRoot(entry.FullName, relativeEntry) && linkedFoldersSeen.Add(LinkedPath.Resolve(entry.FullName)!))
+                        else
                         {
-                            pending.Push(entry.FullName);
+                            var real = LinkedPath.Resolve(entry.FullName);
+                            if (RealPathInsideRoot(real, relativeEntry) && linkedFoldersSeen.Add(real))
+                            {
+                                pending.Push(entry.FullName);
+                            }
                         }
 
                         continue;
@@ -427,9 +432,11 @@ public sealed class ResourceRegistry
     private bool IsInsideRoot(string fullPath) => IsInside(fullPath, ContentRoot);
 
     /// <summary>True when <paramref name="fullPath"/>, links resolved, is inside the real root; otherwise one error line.</summary>
-    private bool LandsInsideRoot(string fullPath, string relativePath)
+    private bool LandsInsideRoot(string fullPath, string relativePath) => RealPathInsideRoot(LinkedPath.Resolve(fullPath), relativePath);
+
+    /// <summary><see cref="LandsInsideRoot"/> for a path whose links are already resolved (null: unresolvable).</summary>
+    private bool RealPathInsideRoot([NotNullWhen(true)] string? real, string relativePath)
     {
-        var real = LinkedPath.Resolve(fullPath);
         if (real != null && IsInside(real, RealRoot))
         {
             return true;
