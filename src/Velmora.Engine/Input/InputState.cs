@@ -34,10 +34,10 @@ public sealed class InputState
     public bool PrimaryHeld { get; private set; }
 
     /// <summary>True when at least one press arrived since the previous frame.</summary>
-    public bool PrimaryPressedThisFrame { get; private set; }
+    public bool PrimaryPressedThisFrame => AnyTransition(down: true);
 
     /// <summary>True when at least one release arrived since the previous frame.</summary>
-    public bool PrimaryReleasedThisFrame { get; private set; }
+    public bool PrimaryReleasedThisFrame => AnyTransition(down: false);
 
     /// <summary>The button changes that arrived since the previous frame, in order.</summary>
     public int PrimaryTransitionCount => frameTransitions.Count;
@@ -66,6 +66,19 @@ public sealed class InputState
     /// <summary>The <paramref name="index"/>-th button change of this frame (0 is the earliest).</summary>
     public PointerTransition GetPrimaryTransition(int index) => frameTransitions[index];
 
+    private bool AnyTransition(bool down)
+    {
+        for (var i = 0; i < frameTransitions.Count; i++)
+        {
+            if (frameTransitions[i].Down == down)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void Latch()
     {
         PointerPosition = RawPointerPosition;
@@ -73,21 +86,6 @@ public sealed class InputState
 
         (frameTransitions, pendingTransitions) = (pendingTransitions, frameTransitions);
         pendingTransitions.Clear();
-        var pressed = false;
-        var released = false;
-        for (var i = 0; i < frameTransitions.Count; i++)
-        {
-            if (frameTransitions[i].Down)
-            {
-                pressed = true;
-            }
-            else
-            {
-                released = true;
-            }
-        }
-        PrimaryPressedThisFrame = pressed;
-        PrimaryReleasedThisFrame = released;
 
         // A key polled once per frame can show one release per frame: the rest wait for the next frames.
         for (var i = 0; i < KeyCount; i++)
