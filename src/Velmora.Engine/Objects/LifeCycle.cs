@@ -216,11 +216,10 @@ internal sealed class LifeCycle
     }
 
     /// <summary>
-    /// A disable step may move the child just visited out of <paramref name="parent"/> (an item finishing its
-    /// move drops into a slot elsewhere); the walk then goes on with the sibling that took its index, so no
-    /// sibling is skipped.
+    /// The index to continue a child walk at after visiting <paramref name="visited"/>. A disable step may
+    /// move the child just visited out of <paramref name="parent"/> (an item finishing its move drops into a
+    /// slot elsewhere); the walk then goes on with the sibling that took its index, so no sibling is skipped.
     /// </summary>
-    /// <summary>The index to continue a child walk at after visiting <paramref name="visited"/>, which may have left the list.</summary>
     internal static int IndexAfterVisit(Transform parent, int index, Transform visited) =>
         index < parent.childCount && ReferenceEquals(parent.GetChild(index), visited) ? index : index - 1;
 
