@@ -145,13 +145,7 @@ internal sealed class DestroyQueue
     {
         if (c is Behaviour b)
         {
-            if (b.EnableCalled)
-            {
-                b.EnableCalled = false;
-                b.Call(LifeStep.OnDisable);
-            }
-
-            core.Routines.StopAllOwnedBy(b);
+            lifeCycle.DeactivateBehaviour(b);
         }
     }
 

@@ -144,11 +144,27 @@ internal sealed class LifeCycle
                 EnableBehaviour(b);
             }
         }
-        else if (b.EnableCalled)
+        else
+        {
+            DisableBehaviour(b);
+        }
+    }
+
+    /// <summary>Runs the disable step if the enable step ran; the behaviour's routines go on.</summary>
+    private static void DisableBehaviour(Behaviour b)
+    {
+        if (b.EnableCalled)
         {
             b.EnableCalled = false;
             b.Call(LifeStep.OnDisable);
         }
+    }
+
+    /// <summary>The behaviour's object leaves the live, active tree: the disable step, and its routines stop.</summary>
+    internal void DeactivateBehaviour(Behaviour b)
+    {
+        DisableBehaviour(b);
+        core.Routines.StopAllOwnedBy(b);
     }
 
     private void ActivateTree(GameObject go)
@@ -235,13 +251,7 @@ internal sealed class LifeCycle
         {
             if (list[i] is Behaviour b)
             {
-                if (b.EnableCalled)
-                {
-                    b.EnableCalled = false;
-                    b.Call(LifeStep.OnDisable);
-                }
-
-                core.Routines.StopAllOwnedBy(b);
+                DeactivateBehaviour(b);
             }
         }
 
