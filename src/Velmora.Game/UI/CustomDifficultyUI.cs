@@ -5,6 +5,7 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.UI;
 using Velmora.Game.BalanceData;
+using Velmora.Game.Gameplay.Organs;
 using Velmora.Game.Managers;
 
 namespace Velmora.Game.UI;
@@ -255,11 +256,18 @@ public sealed class CustomDifficultyUI : Behaviour
         return row;
     }
 
-    private static bool SameDropTable(GameBalance a, GameBalance b) =>
-        a.cursedBase == b.cursedBase && a.badBase == b.badBase && a.ordinaryBase == b.ordinaryBase && a.goodBase == b.goodBase
-        && a.rareBase == b.rareBase && a.epicBase == b.epicBase && a.legendaryBase == b.legendaryBase
-        && a.cursedMul == b.cursedMul && a.badMul == b.badMul && a.ordinaryMul == b.ordinaryMul && a.goodMul == b.goodMul
-        && a.rareMul == b.rareMul && a.epicMul == b.epicMul && a.legendaryMul == b.legendaryMul;
+    private static bool SameDropTable(GameBalance a, GameBalance b)
+    {
+        for (var quality = QualityType.Cursed; quality <= QualityType.Epic; quality++)
+        {
+            if (a.GetDropChanceBase(quality) != b.GetDropChanceBase(quality) || a.GetDropChanceMul(quality) != b.GetDropChanceMul(quality))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static void Show(Slider? slider, float value)
     {
