@@ -335,14 +335,7 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
         slot?.Release(this);
         if (!gameObject.IsBeingDestroyed)
         {
-            if (CanReceive(slot))
-            {
-                slot!.PlaceItem(this);
-            }
-            else
-            {
-                LeaveBoard(this);
-            }
+            Settle(slot);
         }
         IsAnimating = false;
     }
@@ -374,14 +367,7 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
         }
         if (!gameObject.IsBeingDestroyed)
         {
-            if (CanReceive(targetSlot))
-            {
-                targetSlot!.PlaceItem(this);
-            }
-            else
-            {
-                LeaveBoard(this);
-            }
+            Settle(targetSlot);
         }
         if (otherGoesHome)
         {
@@ -396,6 +382,19 @@ public abstract class DraggableItem : Behaviour, IPointerDownHandler, IDragHandl
         if (other.IsAlive())
         {
             other.IsAnimating = false;
+        }
+    }
+
+    /// <summary>The end of a move: the item goes into <paramref name="slot"/>, or off the board when that slot has gone.</summary>
+    private void Settle(SlotController? slot)
+    {
+        if (CanReceive(slot))
+        {
+            slot!.PlaceItem(this);
+        }
+        else
+        {
+            LeaveBoard(this);
         }
     }
 
