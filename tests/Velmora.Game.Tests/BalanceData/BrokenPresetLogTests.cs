@@ -1,8 +1,6 @@
-using System.Numerics;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
-using Velmora.Engine.UI;
 using Velmora.Game.Tests.TestSupport;
 
 namespace Velmora.Game.Tests.BalanceData;
@@ -57,8 +55,6 @@ public sealed class BrokenPresetLogTests : GameTest
     private static void Click(HeadlessHost host, string path)
     {
         var target = host.Find(path) ?? throw new InvalidOperationException("No object at " + path);
-        Span<Vector2> corners = stackalloc Vector2[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        host.Click((corners[0] + corners[2]) * 0.5f);
+        host.Click(FlowRig.Center(target.transform));
     }
 }
