@@ -47,7 +47,7 @@ public sealed class LeavingContainerTests : GameTest
         var leaving = game.Container(0);
         var heartSlot = leaving.transform.Find("Picture/HeartSlot")!.gameObject;
         var heart = game.OrganIn(heartSlot);
-        var otherSlot = game.Container(1).transform.Find("Picture/HeartSlot")!.GetComponent<SlotController>()!;
+        var otherSlot = game.Container(1).Slot("HeartSlot");
         var otherHeart = otherSlot.CurrentItem;
         var to = place switch
         {
@@ -149,7 +149,7 @@ public sealed class LeavingContainerTests : GameTest
         using var game = new GameSceneHost();
         var rules = new BoardInvariants();
         var containers = new[] { game.Container(0), game.Container(1) };
-        var slots = containers.Select(c => c.transform.Find("Picture/HeartSlot")!.GetComponent<SlotController>()!).ToArray();
+        var slots = containers.Select(c => c.Slot("HeartSlot")).ToArray();
         var dragged = slots[0].CurrentItem!;
         var other = slots[1].CurrentItem!;
         containers[replaced].GetComponent<Velmora.Game.Effects.ContainerAnimationController>()!.duration = 0.05f;
