@@ -4,7 +4,6 @@ using System.Text;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
-using Velmora.Engine.Mathematics;
 using Velmora.Engine.Objects;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Timing;
@@ -60,7 +59,6 @@ internal sealed class RandomPlayer : IDisposable
     {
         this.seed = seed;
         random = new Random(seed);
-        EventBus.ClearAllSubscriptions();
         Host = new HeadlessHost(seed: seed, sharedAssets: TestAssets.Decoded);
         EventBus.OnInventoryChanged += rules.NoteReplacements;
         GameSetup.Open(Host.Engine);
@@ -102,8 +100,6 @@ internal sealed class RandomPlayer : IDisposable
     {
         EventBus.OnInventoryChanged -= rules.NoteReplacements;
         Host.Dispose();
-        EventBus.ClearAllSubscriptions();
-        GameRandom.Reset();
     }
 
     private void NextAction()
