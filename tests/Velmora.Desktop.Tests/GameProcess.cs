@@ -107,7 +107,7 @@ internal sealed class GameProcess : IDisposable
     public int CountInLog(string text) =>
         ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>Waits until the log has at least <paramref name="count"/> lines with <paramref name="text"/>; false on timeout.</summary>
+    /// <summary>Waits until the log has at least <paramref name="count"/> lines with <paramref name="text"/>; false on timeout or when the game ended first.</summary>
     public bool WaitForLogCount(string text, int count, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -123,23 +123,7 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits until the log file holds <paramref name="text"/>; false on timeout or when the game ended first.</summary>
-    public bool WaitForLog(string text, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (ReadLog().Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-            if (process.HasExited)
-            {
-                return ReadLog().Contains(text, StringComparison.Ordinal);
-            }
-            Thread.Sleep(50);
-        }
-        return false;
-    }
+    public bool WaitForLog(string text, TimeSpan timeout) => WaitForLogCount(text, 1, timeout);
 
     public string ReadLog()
     {
