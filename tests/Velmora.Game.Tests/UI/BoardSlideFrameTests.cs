@@ -44,7 +44,7 @@ public sealed class BoardSlideFrameTests : GameTest
             holders = "Canvas/CollectionPanel/CollectionHolder";
         }
 
-        var board = WorldRect(scene.Host.Find("Canvas/Board")!.transform);
+        var board = WindowRect.Of(scene.Host.Find("Canvas/Board")!.transform);
         var sliding = 0;
         for (var frame = 0; frame < 90; frame++)
         {
@@ -70,7 +70,7 @@ public sealed class BoardSlideFrameTests : GameTest
 
     private void AssertShowsOnlyInside(Transform card, (Vector2 Min, Vector2 Max) board)
     {
-        var rect = WorldRect(card);
+        var rect = WindowRect.Of(card);
         for (var i = 0; i <= 8; i++)
         {
             for (var j = 0; j <= 16; j++)
@@ -107,7 +107,7 @@ public sealed class BoardSlideFrameTests : GameTest
             }
 
             if (after && child.gameObject.activeInHierarchy && child.gameObject.GetComponent<Image>() is { } image
-                && image.color.a >= 1f && Inside(point, WorldRect(child)))
+                && image.color.a >= 1f && Inside(point, WindowRect.Of(child)))
             {
                 return true;
             }
@@ -118,13 +118,4 @@ public sealed class BoardSlideFrameTests : GameTest
 
     private static bool Inside(Vector2 p, (Vector2 Min, Vector2 Max) r) =>
         p.X >= r.Min.X && p.X <= r.Max.X && p.Y >= r.Min.Y && p.Y <= r.Max.Y;
-
-    private static (Vector2 Min, Vector2 Max) WorldRect(Transform t)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        ((RectTransform)t).GetWorldCorners(corners);
-        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-        return (min, max);
-    }
 }

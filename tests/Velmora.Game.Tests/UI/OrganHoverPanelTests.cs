@@ -96,10 +96,7 @@ public sealed class OrganHoverPanelTests : GameTest
     /// <summary>(left, top, right, bottom) in window pixels.</summary>
     private static Vector4 Bounds(Transform t)
     {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        ((RectTransform)t).GetWorldCorners(corners);
-        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var (min, max) = WindowRect.Of(t);
         return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
