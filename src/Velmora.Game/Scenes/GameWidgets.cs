@@ -21,12 +21,12 @@ public static class GameWidgets
     public static GameButton Button(Component parent, string name, AudioButton.ButtonAction action, UiAnchor anchor, Vector2 position,
         Vector2 size, string key = "", string caption = "", float fontSize = 40f, Color? color = null)
     {
-        var button = UiBuilder.Button(parent, name, caption.Length > 0 ? caption : name, anchor, position, size, fontSize: fontSize,
-            color: color);
+        var button = UiBuilder.Button(parent, name, caption.Length > 0 ? caption : name, anchor, position, size, out var label,
+            fontSize: fontSize, color: color);
         var audio = button.gameObject.AddComponent<AudioButton>();
         audio.action = action;
         audio.customTranslationKey = key;
-        return new GameButton(button, audio);
+        return new GameButton(button, label, audio);
     }
 
     /// <summary>
@@ -43,7 +43,7 @@ public static class GameWidgets
         button.targetGraphic = background;
         var text = UiBuilder.Label(background, "Text", caption, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize);
         text.gameObject.AddComponent<LocalizedTMP>().translationKey = key;
-        return new GameButton(button, sounds);
+        return new GameButton(button, text, sounds);
     }
 
     /// <summary>A toggle with an <see cref="AudioToggle"/> in <paramref name="group"/>.</summary>
