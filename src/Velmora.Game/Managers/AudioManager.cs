@@ -39,7 +39,6 @@ public sealed class AudioManager : Behaviour
     public MusicPlaylist? menuMusicPlaylist;
     public MusicPlaylist? gameMusicPlaylist;
 
-
     /// <summary>The registry; the first entry of a type answers every request for it.</summary>
     public List<Sound> sounds = [];
 
