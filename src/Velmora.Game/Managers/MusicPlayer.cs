@@ -59,7 +59,6 @@ internal sealed class MusicPlayer
 
     public void PlayMusic(MusicType type)
     {
-        StopMusicRoutine();
         StopAllMusic();
         var playlist = type == MusicType.Game ? owner.gameMusicPlaylist : owner.menuMusicPlaylist;
         var source = type == MusicType.Game ? GameMusicSource : MenuMusicSource;
