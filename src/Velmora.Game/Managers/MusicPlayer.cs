@@ -68,14 +68,9 @@ internal sealed class MusicPlayer
             return;
         }
 
-        var track = playlist.GetNextTrack();
-        if (track != null && source.IsAlive())
+        if (StartNextTrack(source, playlist, chained: false))
         {
-            source.clip = track;
-            source.time = 0f;
-            source.Play();
             IsGameMusicPlaying = type == MusicType.Game;
-            currentMusicRoutine = owner.StartRoutine(WaitForMusicToEnd(source, playlist, chained: false));
         }
     }
 
@@ -163,14 +158,23 @@ internal sealed class MusicPlayer
             yield break;
         }
 
+        StartNextTrack(source, playlist, chained: true);
+    }
+
+    /// <summary>Plays the playlist's next track from its start on <paramref name="source"/> under a fresh watcher; false when none could start.</summary>
+    private bool StartNextTrack(AudioSource? source, MusicPlaylist playlist, bool chained)
+    {
         var track = playlist.GetNextTrack();
-        if (track != null && source.IsAlive())
+        if (track == null || !source.IsAlive())
         {
-            source.clip = track;
-            source.time = 0f;
-            source.Play();
-            currentMusicRoutine = owner.StartRoutine(WaitForMusicToEnd(source, playlist, chained: true));
+            return false;
         }
+
+        source.clip = track;
+        source.time = 0f;
+        source.Play();
+        currentMusicRoutine = owner.StartRoutine(WaitForMusicToEnd(source, playlist, chained));
+        return true;
     }
 
     private void StopMusicRoutine()
