@@ -14,7 +14,9 @@ public static class Program
             return 2;
         }
         StartupJitProfile.Start(options.DataDirectory);
-        using var game = new VelmoraGame(options, started);
+        // The engine and the first scene are built on a worker while the window and its GL context come up.
+        var startup = GameStartup.Begin(options);
+        using var game = new VelmoraGame(options, started, startup);
         game.Run();
         return game.ExitCode;
     }

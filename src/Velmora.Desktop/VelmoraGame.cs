@@ -25,8 +25,8 @@ namespace Velmora.Desktop;
 /// </summary>
 internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
 {
-    private const int DefaultWidth = 1280;
-    private const int DefaultHeight = 720;
+    internal const int DefaultWidth = 1280;
+    internal const int DefaultHeight = 720;
 
     /// <summary>Unfocused, one step in this many is drawn (two redraws a second at the background rate).</summary>
     private const int BackgroundStepsPerDraw = 5;
@@ -36,12 +36,13 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     private const int StartUpFrames = 3;
 
     private readonly HostOptions options;
+    private readonly GameStartup startup;
     private readonly Stopwatch sinceStart;
     private readonly GraphicsDeviceManager graphics;
     private readonly FramePacer pacer = new();
     private readonly List<PosixSignalRegistration> signals = [];
     private MonoGameInput? input;
-    private readonly MonoGameAudioOutput audio = new();
+    private readonly MonoGameAudioOutput audio;
     // The signal asking to close (null: none); written by the signal thread, read by the game thread.
     private volatile string? closeSignal;
     private int displayRefreshRate;
@@ -52,10 +53,12 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     private int backgroundSteps;
     private bool hadFocus = true;
 
-    public VelmoraGame(HostOptions options, Stopwatch sinceStart)
+    public VelmoraGame(HostOptions options, Stopwatch sinceStart, GameStartup startup)
     {
         this.options = options;
         this.sinceStart = sinceStart;
+        this.startup = startup;
+        audio = startup.Audio;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -79,19 +82,16 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        // The audio device opens after the first frame (see EndDraw); until then the mix runs by the clock.
-        engine = new EngineCore(new EngineOptions { DataDirectory = options.DataDirectory, AudioOutput = audio });
+        // The engine and the first scene were built while the window came up (see GameStartup).
+        var (built, fonts) = startup.Finish();
+        engine = built;
         input = new MonoGameInput(Window, engine.Input);
         displayRefreshRate = SdlNative.RefreshRate(Window.Handle);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Velmora desktop host starting ({DefaultWidth}x{DefaultHeight}, data in {options.DataDirectory ?? "the user folder"})"));
         ui = engine.Ui;
-        var fonts = new FontStashFonts(ui.Fonts);
-        ui.Fonts.Measurer = new FontStashTextMeasurer(fonts);
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
         SpriteLoader.Decoded = renderer.Prepare;
-
-        WidgetsDemoScene.Register(engine);
-        global::Velmora.Game.GameSetup.Open(engine, options.Scene);
+        // OpenAL comes up on its own thread while the first frames are drawn; until then the mix runs by the clock.
+        audio.OpenDevice();
     }
 
     protected override void Update(GameTime gameTime)
@@ -117,15 +117,20 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         pacer.SetRate(rate);
         // The first frames are slow (glyphs, shaders), so the queue starts deep.
         audio.FrameGapSeconds = framesDrawn < StartUpFrames ? StartUpGapSeconds : 1.0 / rate;
-        // MonoGame runs one update before its loop starts, with no frame drawn after it; paced, it would
-        // hold the first drawn frame back by most of a frame interval.
-        if (gameTime.TotalGameTime > TimeSpan.Zero || framesDrawn > 0)
+        // MonoGame runs one update before its loop starts, with no frame drawn after it: the engine's
+        // zero-length first frame, which already ran with the start-up. Paced, it would hold the first
+        // drawn frame back by most of a frame interval.
+        var initialUpdate = gameTime.TotalGameTime == TimeSpan.Zero && framesDrawn == 0;
+        if (!initialUpdate)
         {
             pacer.WaitForNextFrame();
         }
         var bounds = Window.ClientBounds;
         input?.Feed(new EngineVector2(bounds.Width, bounds.Height));
-        engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (!initialUpdate)
+        {
+            engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
         // In the background the game keeps stepping (music, timers) but redraws only now and then,
         // and a minimised window not at all: drawing is most of a frame's cost.
         backgroundSteps = focused ? 0 : backgroundSteps + 1;
@@ -164,19 +169,6 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
-    }
-
-    /// <summary>
-    /// Presents the frame; after the first one, opens the audio device. The window shows first, and the
-    /// device (it must open after the window: MonoGame brings up OpenAL with the game) a frame later.
-    /// </summary>
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        if (framesDrawn == 1)
-        {
-            audio.OpenDevice();
-        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -239,6 +231,10 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             input?.Dispose();
             SpriteLoader.Decoded = null;
             renderer?.Dispose();
+            if (engine is null)
+            {
+                startup.Abandon();
+            }
             engine?.Dispose();
             engine = null;
         }

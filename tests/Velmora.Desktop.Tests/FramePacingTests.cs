@@ -90,4 +90,36 @@ public sealed class FramePacingTests
         Assert.Equal(Velmora.Engine.Audio.SoftwareMixer.SampleRate / 2, mixer.FramesMixed);
         Assert.Equal("silent", output.Name);
     }
+
+    [Fact]
+    public void The_device_opens_on_a_worker_while_pumps_go_on_by_the_clock()
+    {
+        var mixer = new Velmora.Engine.Audio.SoftwareMixer();
+        using var output = new MonoGameAudioOutput();
+
+        output.OpenDevice();
+        output.OpenDevice(); // a second call changes nothing
+        var clock = Stopwatch.StartNew();
+        while (output.Name == "silent" && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            // Each pump returns at once whether or not the device is there yet.
+            output.Pump(0.01f, mixer);
+            Thread.Sleep(1);
+        }
+
+        // With a device (the null driver in CI) the output ends up playing; with none it stays silent by the clock.
+        Assert.True(mixer.FramesMixed > 0);
+    }
+
+    [Fact]
+    public void Disposed_while_the_device_is_still_opening_the_output_waits_and_closes_it()
+    {
+        var output = new MonoGameAudioOutput();
+        output.OpenDevice();
+
+        output.Dispose();
+        output.Dispose();
+
+        Assert.Equal("silent", output.Name);
+    }
 }

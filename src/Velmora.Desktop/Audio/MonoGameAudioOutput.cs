@@ -11,10 +11,11 @@ namespace Velmora.Desktop.Audio;
 /// (<see cref="FrameGapSeconds"/>: a background window steps a few times a second and the queue must
 /// outlast the gap, or the music stutters), mixing on the engine thread; SubmitBuffer copies the PCM
 /// into OpenAL, which plays it on its own thread. No other thread ever touches the mixer, so there
-/// is no lock and no event handler. The device opens when the host calls <see cref="OpenDevice"/>
-/// (after the first frame is on screen, so opening it does not delay the window); until then, when
-/// no device opens, and when the device fails later (one warning), the output consumes the mix by the
-/// clock, so tracks still end on time.
+/// is no lock and no event handler. The device opens on a worker thread when the host calls
+/// <see cref="OpenDevice"/> (bringing up OpenAL takes longer than a frame, and no frame waits for it);
+/// the first pump after it is open starts playing through it. Until then, when no device opens, and
+/// when the device fails later (one warning), the output consumes the mix by the clock, so tracks
+/// still end on time.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput
 {
@@ -29,6 +30,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private readonly float[] mix = new float[BlockFrames * SoftwareMixer.Channels];
     private readonly byte[] pcm = new byte[BlockFrames * SoftwareMixer.Channels * sizeof(short)];
     private DynamicSoundEffectInstance? instance;
+    // The device being opened on a worker; the game thread takes the result once it is complete.
+    private Task<OpenedDevice>? opening;
     private SilentAudioOutput? fallback;
     private SilentAudioOutput? beforeDevice = new();
     private bool started;
@@ -58,32 +61,51 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     }
 
     /// <summary>
-    /// Opens the device (once; later calls do nothing). When none opens, one warning is logged and the
-    /// game plays silently (no sound card gives <see cref="NoAudioHardwareException"/>; anything else
-    /// that fails here is treated the same way). Call it after the MonoGame game is initialized.
+    /// Starts opening the device on a worker thread (once; later calls do nothing). When none opens, one
+    /// warning is logged and the game plays silently (no sound card gives <see cref="NoAudioHardwareException"/>;
+    /// anything else that fails here is treated the same way). Call it after the MonoGame game is initialized.
     /// </summary>
     public void OpenDevice()
     {
-        if (beforeDevice == null)
-        {
-            return;
-        }
-        beforeDevice = null;
+        opening ??= Task.Factory.StartNew(Open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private static OpenedDevice Open()
+    {
         try
         {
-            instance = new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo);
+            return new OpenedDevice(new DynamicSoundEffectInstance(SoftwareMixer.SampleRate, AudioChannels.Stereo), null);
         }
         catch (Exception ex)
         {
-            Log.Warning($"No audio device ({ex.GetType().Name}: {ex.Message}); the game runs silently");
+            return new OpenedDevice(null, ex);
+        }
+    }
+
+    /// <summary>Takes the opened device once the worker is done; true while the mix should still run by the clock.</summary>
+    private bool StillOpening()
+    {
+        if (opening is not { IsCompleted: true } done)
+        {
+            return true;
+        }
+        var (device, error) = done.Result;
+        opening = null;
+        beforeDevice = null;
+        instance = device;
+        if (error != null)
+        {
+            // Logged here rather than on the worker, so every line of the log comes from the game thread.
+            Log.Warning($"No audio device ({error.GetType().Name}: {error.Message}); the game runs silently");
             fallback = new SilentAudioOutput();
         }
+        return false;
     }
 
     public void Pump(float unscaledDeltaSeconds, SoftwareMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (beforeDevice != null)
+        if (beforeDevice != null && StillOpening())
         {
             beforeDevice.Pump(unscaledDeltaSeconds, mixer);
             return;
@@ -118,6 +140,12 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public void Dispose()
     {
+        if (opening != null)
+        {
+            // Never leave OpenAL half brought up while the game shuts MonoGame down.
+            instance = opening.Result.Device;
+            opening = null;
+        }
         if (instance == null)
         {
             return;
@@ -146,4 +174,6 @@ public sealed class MonoGameAudioOutput : IAudioOutput
             destination[i * 2 + 1] = (byte)(value >> 8);
         }
     }
+
+    private readonly record struct OpenedDevice(DynamicSoundEffectInstance? Device, Exception? Error);
 }

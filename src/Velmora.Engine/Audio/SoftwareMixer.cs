@@ -78,6 +78,13 @@ public sealed class SoftwareMixer
 
         voice.Position = 0;
         Seek(voice, startSeconds);
+        if (voice.Stream != null && voice.Position == 0)
+        {
+            // Played from its start, a track sets up its decoder as it starts (a scene opening, say)
+            // rather than inside the first mix, which would hold that frame back by a few milliseconds.
+            voice.Stream.OpenAtStart();
+        }
+
         return new VoiceHandle(voice);
     }
 

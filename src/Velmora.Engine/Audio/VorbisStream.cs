@@ -25,7 +25,8 @@ internal sealed class VorbisStream : IDisposable
 {
     private readonly AudioClip clip;
 
-    // Opened at the first read or move, so a voice started far in opens only the decoder it uses.
+    // Opened as the voice starts at the beginning, or at the first read or move, so a voice started far
+    // in opens only the decoder it uses.
     private VorbisReader? reader;
     private bool ended;
     private long target = -1;
@@ -139,6 +140,15 @@ internal sealed class VorbisStream : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>Opens the decoder at the track's start now, when nothing has been read or moved yet.</summary>
+    public void OpenAtStart()
+    {
+        if (reader == null && !ended && !Seeking && Position == 0)
+        {
+            Reopen(clip.Encoded!);
+        }
     }
 
     public void Dispose() => reader?.Dispose();
