@@ -75,8 +75,6 @@ internal sealed class GameStartup
             engine.Ui.Fonts.Measurer = new FontStashTextMeasurer(fonts);
             WidgetsDemoScene.Register(engine);
             global::Velmora.Game.GameSetup.Open(engine, options.Scene);
-            // The engine's zero-length first frame (starts, layout), which MonoGame's update before its loop would run.
-            engine.Step(0f);
         }
         catch (Exception ex)
         {

@@ -8,6 +8,8 @@ namespace Velmora.Desktop;
 /// generic collections over our types) into the data folder, and on the next start compiles them on a spare
 /// core while the window opens, so the first frame waits far less for the JIT. A profile that is missing, stale
 /// or damaged only costs that start its head start; a data folder that cannot be made leaves it off.
+/// Recording ends once the first frame is drawn (<see cref="StopRecording"/>): the runtime writes the profile in
+/// thousands of small writes, which a worker does then instead of the exit.
 /// </summary>
 internal static class StartupJitProfile
 {
@@ -28,4 +30,17 @@ internal static class StartupJitProfile
             // Nothing to report yet (the log opens with the engine), and the game plays the same without it.
         }
     }
+
+    /// <summary>
+    /// Stops recording and writes the profile on a worker thread. A process that exits meanwhile waits for
+    /// the write to end, so the file is whole.
+    /// </summary>
+    public static void StopRecording()
+    {
+        var writer = new Thread(WriteProfile) { Name = "Velmora start-up profile", IsBackground = true };
+        writer.Start();
+    }
+
+    // Starting no profile ends the one being recorded.
+    private static void WriteProfile() => ProfileOptimization.StartProfile(null);
 }

@@ -117,20 +117,15 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         pacer.SetRate(rate);
         // The first frames are slow (glyphs, shaders), so the queue starts deep.
         audio.FrameGapSeconds = framesDrawn < StartUpFrames ? StartUpGapSeconds : 1.0 / rate;
-        // MonoGame runs one update before its loop starts, with no frame drawn after it: the engine's
-        // zero-length first frame, which already ran with the start-up. Paced, it would hold the first
-        // drawn frame back by most of a frame interval.
-        var initialUpdate = gameTime.TotalGameTime == TimeSpan.Zero && framesDrawn == 0;
-        if (!initialUpdate)
+        // MonoGame runs one update before its loop starts, with no frame drawn after it; paced, it would
+        // hold the first drawn frame back by most of a frame interval.
+        if (gameTime.TotalGameTime > TimeSpan.Zero || framesDrawn > 0)
         {
             pacer.WaitForNextFrame();
         }
         var bounds = Window.ClientBounds;
         input?.Feed(new EngineVector2(bounds.Width, bounds.Height));
-        if (!initialUpdate)
-        {
-            engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
-        }
+        engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         // In the background the game keeps stepping (music, timers) but redraws only now and then,
         // and a minimised window not at all: drawing is most of a frame's cost.
         backgroundSteps = focused ? 0 : backgroundSteps + 1;
@@ -158,6 +153,8 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"First frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start ({sinceProcess.TotalMilliseconds:0} ms after the process started)"));
+            // What the first frame needed is compiled; later code is not part of the start.
+            StartupJitProfile.StopRecording();
         }
         var last = options.Frames is { } n ? framesDrawn >= n : options.ScreenshotPath is not null;
         if (last)
