@@ -41,19 +41,21 @@ if [ -z "${DISPLAY:-}" ]; then
   done
 fi
 
-# run KIND ARGS... : prints "seconds kilobytes" of one run (GNU time's wall clock and maximum RSS).
+# run KIND ARGS... : prints "seconds kilobytes" of one run: the wall clock read around it (GNU time's own
+# counts in 10 ms steps, too coarse for a start of 0.2 s) and GNU time's maximum RSS.
 run() {
   local kind="$1"; shift
-  local out="$work/time.txt" exe
+  local out="$work/time.txt" exe t0 t1
   if [ "$kind" = game ]; then
     exe=("$GAME_DIR/Velmora" --data-dir "$work/data")
   else
     exe=("$EMPTY_DIR/EmptyWindow")
   fi
+  t0=$(date +%s%N)
   /usr/bin/time -v -o "$out" "${exe[@]}" "$@" >/dev/null 2>&1
-  awk -F': ' '/Elapsed \(wall clock\)/ { n = split($2, p, ":"); s = 0; for (i = 1; i <= n; i++) s = s * 60 + p[i] }
-              /Maximum resident set size/ { kb = $2 }
-              END { printf "%.3f %d\n", s, kb }' "$out"
+  t1=$(date +%s%N)
+  awk -F': ' -v ns="$((t1 - t0))" '/Maximum resident set size/ { kb = $2 }
+              END { printf "%.4f %d\n", ns / 1e9, kb }' "$out"
 }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
