@@ -35,9 +35,20 @@ public sealed class ImageData
     public byte[] Pixels { get; }
 
     /// <summary>Decodes PNG (or any format StbImageSharp reads) to RGBA; throws on data it cannot decode.</summary>
-    public static ImageData Decode(byte[] bytes, string name)
+    public static ImageData Decode(byte[] bytes, string name) => Decode(bytes, name, NewPixels);
+
+    /// <summary>
+    /// As <see cref="Decode(byte[], string)"/>, with the pixel array of the common PNGs taken from
+    /// <paramref name="allocate"/> (given a byte count, it returns an array of exactly that length).
+    /// </summary>
+    internal static ImageData Decode(byte[] bytes, string name, Func<int, byte[]> allocate)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (PngDecoder.TryDecode(bytes, allocate, out var width, out var height, out var pixels))
+        {
+            return new ImageData(name, width, height, pixels);
+        }
+
         var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         if (image == null || image.Data == null)
         {
@@ -46,4 +57,6 @@ public sealed class ImageData
 
         return new ImageData(name, image.Width, image.Height, image.Data);
     }
+
+    private static byte[] NewPixels(int length) => new byte[length];
 }

@@ -13,19 +13,27 @@ public static class SpriteLoader
     /// <summary>
     /// Called with each sprite right after it is decoded, on the decoding thread: a host that draws on a
     /// GPU uploads it there and releases its pixels, so the images a scene loads are never all held twice
-    /// (decoded and uploaded) at once. Null, as headless, leaves sprites as decoded.
+    /// (decoded and uploaded) at once. Null, as headless, leaves sprites as decoded. Once released, the
+    /// pixel array may be filled with the next image decoded: a host keeps no reference to it.
     /// </summary>
     public static Action<Sprite>? Decoded { get; set; }
+
+    // The pixel arrays of sprites a host uploaded and released, held weakly, a few sizes at most: the next
+    // decode of the same size (the portraits, the organ icons) fills one again instead of leaving a large
+    // array of garbage per image until the next full collection.
+    private const int SpareSizes = 4;
+    private static readonly List<WeakReference<byte[]>> Spares = [];
 
     public static void Register(ResourceRegistry registry) =>
         registry.RegisterLoader<Sprite>([".png"], Decode);
 
     public static Sprite Decode(byte[] bytes, string name)
     {
+        var upload = Decoded;
         Sprite sprite;
         try
         {
-            var image = ImageData.Decode(bytes, name);
+            var image = upload is null ? ImageData.Decode(bytes, name) : ImageData.Decode(bytes, name, TakeSpare);
             sprite = new Sprite(name, image.Width, image.Height, image.Pixels);
         }
         catch (Exception ex)
@@ -33,8 +41,53 @@ public static class SpriteLoader
             Log.Warning($"Sprite '{name}' could not be decoded ({ex.Message}); showing a placeholder.");
             return Sprite.CreatePlaceholder(name);
         }
-        // Outside the guard: a failing upload is the host's to report; the image itself is fine.
-        Decoded?.Invoke(sprite);
+        if (upload is null)
+        {
+            return sprite;
+        }
+        var pixels = sprite.pixels;
+        try
+        {
+            // Outside the guard: a failing upload is the host's to report; the image itself is fine.
+            upload(sprite);
+        }
+        finally
+        {
+            // Only pixels the host let go of are filled again; a sprite that keeps its pixels keeps its array.
+            if (sprite.pixelsReleased)
+            {
+                KeepSpare(pixels);
+            }
+        }
         return sprite;
+    }
+
+    private static byte[] TakeSpare(int length)
+    {
+        lock (Spares)
+        {
+            for (var i = 0; i < Spares.Count; i++)
+            {
+                if (Spares[i].TryGetTarget(out var pixels) && pixels.Length == length)
+                {
+                    Spares.RemoveAt(i);
+                    return pixels;
+                }
+            }
+        }
+        return new byte[length];
+    }
+
+    private static void KeepSpare(byte[] pixels)
+    {
+        lock (Spares)
+        {
+            Spares.RemoveAll(static held => !held.TryGetTarget(out _));
+            if (Spares.Count == SpareSizes)
+            {
+                Spares.RemoveAt(0);
+            }
+            Spares.Add(new WeakReference<byte[]>(pixels));
+        }
     }
 }

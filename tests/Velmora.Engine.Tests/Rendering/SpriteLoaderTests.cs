@@ -1,3 +1,4 @@
+using Velmora.Engine.Content;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
 
@@ -81,5 +82,76 @@ public sealed class SpriteLoaderTests : IDisposable
         {
             SpriteLoader.Decoded = null;
         }
+    }
+
+    [Fact]
+    public void The_pixels_a_host_released_are_filled_by_the_next_image_of_that_size_and_kept_pixels_never_are()
+    {
+        // 3×2 pictures: a size no other test decodes, so no other decode takes the released array.
+        var first = Png3x2(10);
+        var second = Png3x2(90);
+        var third = Png3x2(170);
+        var arrays = new List<byte[]>();
+        var release = true;
+        void Upload(Sprite sprite)
+        {
+            if (sprite.name.StartsWith("SpareTest", StringComparison.Ordinal))
+            {
+                arrays.Add(sprite.pixels);
+                if (release)
+                {
+                    sprite.ReleasePixels();
+                }
+            }
+        }
+
+        SpriteLoader.Decoded = Upload;
+        try
+        {
+            SpriteLoader.Decode(first, "SpareTest1");
+            release = false;
+            var kept = SpriteLoader.Decode(second, "SpareTest2");
+            var later = SpriteLoader.Decode(third, "SpareTest3");
+
+            Assert.Same(arrays[0], arrays[1]);
+            Assert.Same(arrays[1], kept.pixels);
+            Assert.NotSame(kept.pixels, later.pixels);
+            Assert.Equal(ImageData.Decode(second, "Expected").Pixels, kept.pixels);
+            Assert.Equal(ImageData.Decode(third, "Expected").Pixels, later.pixels);
+        }
+        finally
+        {
+            SpriteLoader.Decoded = null;
+        }
+    }
+
+    /// <summary>A 3×2 RGBA PNG whose pixels all start from <paramref name="shade"/>, written without compression.</summary>
+    private static byte[] Png3x2(byte shade)
+    {
+        var raw = new byte[2 * (1 + 12)];
+        for (var i = 0; i < raw.Length; i++)
+        {
+            raw[i] = i % 13 == 0 ? (byte)0 : (byte)(shade + i);
+        }
+        using var zlib = new MemoryStream();
+        using (var deflate = new System.IO.Compression.ZLibStream(zlib, System.IO.Compression.CompressionLevel.NoCompression, leaveOpen: true))
+        {
+            deflate.Write(raw);
+        }
+        using var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        Chunk(png, "IHDR", [0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0]);
+        Chunk(png, "IDAT", zlib.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    // Neither decoder checks chunk checksums, so they are left zero.
+    private static void Chunk(Stream png, string type, byte[] body)
+    {
+        png.Write([(byte)(body.Length >> 24), (byte)(body.Length >> 16), (byte)(body.Length >> 8), (byte)body.Length]);
+        png.Write(System.Text.Encoding.ASCII.GetBytes(type));
+        png.Write(body);
+        png.Write([0, 0, 0, 0]);
     }
 }
