@@ -23,9 +23,15 @@ public sealed class EngineCore : IDisposable
 {
     private static EngineCore? current;
 
+    /// <summary>Frames a new scene runs before <see cref="EngineOptions.AfterSceneSettled"/>: its starts load its assets in the first.</summary>
+    public const int SceneSettleFrames = 2;
+
     private readonly FileLogSink? fileLog;
     private bool hasFocus = true;
     private bool disposed;
+    private int buildsSeen;
+    // Frames run by the newest scene until it settles; -1 once settled.
+    private int framesSinceBuild = -1;
 
     public EngineCore(EngineOptions? options = null)
     {
@@ -138,6 +144,12 @@ public sealed class EngineCore : IDisposable
     public void Step(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (Scenes.Builds != buildsSeen)
+        {
+            // This frame is the new scene's first.
+            buildsSeen = Scenes.Builds;
+            framesSinceBuild = 0;
+        }
         Clock.BeginFrame(realDeltaSeconds);
         Input.Latch();
         LifeCycle.RunPendingStarts();
@@ -150,6 +162,11 @@ public sealed class EngineCore : IDisposable
         Run(Ui.Layout);
         Destroys.Process();
         Scenes.ProcessPendingLoad();
+        if (framesSinceBuild >= 0 && ++framesSinceBuild == SceneSettleFrames)
+        {
+            framesSinceBuild = -1;
+            Options.AfterSceneSettled?.Invoke();
+        }
     }
 
     // A failing system is logged and the frame goes on, like a failing behaviour.

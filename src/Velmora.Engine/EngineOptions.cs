@@ -33,4 +33,14 @@ public sealed class EngineOptions
 
     /// <summary>Where the mixed sound goes; null plays silently on the clock (headless hosts, no device).</summary>
     public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>
+    /// Run once a newly built scene has had its first <see cref="EngineCore.SceneSettleFrames"/> frames (when it
+    /// has loaded and decoded what it uses): by default a full collection that also returns the freed memory,
+    /// so the garbage of building and decoding does not stay resident for the scene's life. Null skips it
+    /// (test hosts, where many engines share one process).
+    /// </summary>
+    public Action? AfterSceneSettled { get; init; } = CollectAndReturnMemory;
+
+    private static void CollectAndReturnMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }

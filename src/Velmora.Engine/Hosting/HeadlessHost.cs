@@ -19,8 +19,10 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool ownsDataDirectory;
 
     /// <param name="sharedAssets">Decoded assets shared with the other hosts of the process; null decodes every file anew.</param>
+    /// <param name="afterSceneSettled">Run once each new scene has settled (see <see cref="EngineOptions.AfterSceneSettled"/>); null: nothing.</param>
     public HeadlessHost(
-        Action<EngineCore>? setup = null, int seed = 12345, string? contentRoot = null, string? dataDirectory = null, DecodedAssetCache? sharedAssets = null)
+        Action<EngineCore>? setup = null, int seed = 12345, string? contentRoot = null, string? dataDirectory = null, DecodedAssetCache? sharedAssets = null,
+        Action? afterSceneSettled = null)
     {
         ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
@@ -34,6 +36,8 @@ public sealed class HeadlessHost : IDisposable
             LogToConsole = false,
             LogToFile = false,
             LogSink = Logs,
+            // Many hosts share a test process: no full collections unless a test asks for them.
+            AfterSceneSettled = afterSceneSettled,
         });
         Engine.Input.WindowSize = new Vector2(1920, 1080);
         Engine.Input.PointerPresent = true;

@@ -34,6 +34,9 @@ public sealed class SceneDirector
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>Scenes built so far.</summary>
+    internal int Builds { get; private set; }
+
     internal void RequestLoad(string name)
     {
         if (!builders.ContainsKey(name))
@@ -58,6 +61,7 @@ public sealed class SceneDirector
         var scene = new Scene(name, isPersistent: false);
         ActiveScene = scene;
         building = scene;
+        Builds++;
         core.LifeCycle.BeginBuild();
         try
         {

@@ -70,4 +70,33 @@ public sealed class SceneTests : IDisposable
         host.Engine.Dispose();
         Assert.Contains("M.OnDestroy", Entries);
     }
+
+    [Fact]
+    public void Each_new_scene_settles_once_after_its_first_two_frames_and_a_test_host_does_nothing_by_default()
+    {
+        var settled = new List<string>();
+        using var settling = new HeadlessHost(afterSceneSettled: () => settled.Add(SceneManager.GetActiveScene().name));
+        settling.Engine.Scenes.Register("Menu", static () => new GameObject("M"));
+        settling.Engine.Scenes.Register("Game", static () => new GameObject("G"));
+
+        settling.LoadScene("Menu");
+        settling.Step();
+        Assert.Empty(settled);
+        settling.Step();
+        Assert.Equal(["Menu"], settled);
+        settling.Step();
+        settling.Step();
+        Assert.Equal(["Menu"], settled);
+
+        // A switch takes effect at the end of its frame; the new scene's first frame is the next one.
+        SceneManager.LoadScene("Game");
+        settling.Step();
+        settling.Step();
+        Assert.Equal(["Menu"], settled);
+        settling.Step();
+        Assert.Equal(["Menu", "Game"], settled);
+
+        Assert.Null(host.Engine.Options.AfterSceneSettled);
+        Assert.NotNull(new EngineOptions().AfterSceneSettled);
+    }
 }
