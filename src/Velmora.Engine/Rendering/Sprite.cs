@@ -21,6 +21,8 @@ public sealed class Sprite
         this.width = width;
         this.height = height;
         this.pixels = pixels;
+        frameWidth = width;
+        frameHeight = height;
     }
 
     /// <summary>Asset name (the file name without extension for loaded sprites).</summary>
@@ -28,6 +30,21 @@ public sealed class Sprite
     public int width { get; }
     public int height { get; }
     public byte[] pixels { get; private set; }
+
+    /// <summary>
+    /// The picture's full size in pixels. Larger than <see cref="width"/> × <see cref="height"/> when the loader
+    /// cut wide transparent borders off: the stored pixels are then the part at <see cref="offsetX"/>,
+    /// <see cref="offsetY"/>, and an image draws them where they sit in the full picture.
+    /// </summary>
+    public int frameWidth { get; private init; }
+    public int frameHeight { get; private init; }
+
+    /// <summary>Where the stored pixels' top-left sits in the full picture, in pixels.</summary>
+    public int offsetX { get; private init; }
+    public int offsetY { get; private init; }
+
+    /// <summary>True when the stored pixels are only part of the full picture.</summary>
+    public bool isTrimmed => width != frameWidth || height != frameHeight;
 
     /// <summary>True once <see cref="ReleasePixels"/> dropped the pixels; the size stays known.</summary>
     public bool pixelsReleased { get; private set; }
@@ -60,6 +77,10 @@ public sealed class Sprite
         }
         return new Sprite(name, size, size, px) { isPlaceholder = true };
     }
+
+    /// <summary>A sprite holding the <paramref name="width"/> × <paramref name="height"/> part at (<paramref name="x"/>, <paramref name="y"/>) of a larger picture.</summary>
+    internal static Sprite Part(string name, int width, int height, byte[] pixels, int frameWidth, int frameHeight, int x, int y) =>
+        new(name, width, height, pixels) { frameWidth = frameWidth, frameHeight = frameHeight, offsetX = x, offsetY = y };
 
     /// <summary>Drops the CPU copy of the pixels (<see cref="pixels"/> becomes empty); for hosts whose texture holds them.</summary>
     public void ReleasePixels()

@@ -18,7 +18,7 @@ public sealed class Image : Graphic
         var r = frame.rect;
         if (preserveAspect && sprite is { } s && r.width > 0f && r.height > 0f)
         {
-            var aspect = (float)s.width / s.height;
+            var aspect = (float)s.frameWidth / s.frameHeight;
             var w = r.width;
             var h = w / aspect;
             if (h > r.height)
@@ -27,6 +27,13 @@ public sealed class Image : Graphic
                 w = h * aspect;
             }
             r = new UiRect(r.x + ((r.width - w) * 0.5f), r.y + ((r.height - h) * 0.5f), w, h);
+        }
+        if (sprite is { isTrimmed: true } part)
+        {
+            // Only the stored part is drawn, exactly where it sits in the full picture.
+            var sx = r.width / part.frameWidth;
+            var sy = r.height / part.frameHeight;
+            r = new UiRect(r.x + (part.offsetX * sx), r.y + (part.offsetY * sy), part.width * sx, part.height * sy);
         }
         frame.AddQuad(list, r, sprite, finalColor);
     }

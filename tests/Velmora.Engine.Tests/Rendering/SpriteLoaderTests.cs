@@ -125,7 +125,65 @@ public sealed class SpriteLoaderTests : IDisposable
         }
     }
 
-    /// <summary>A 3×2 RGBA PNG whose pixels all start from <paramref name="shade"/>, written without compression.</summary>
+    [Fact]
+    public void A_large_picture_keeps_only_its_visible_part_with_one_clear_pixel_around_it()
+    {
+        // 300×400, opaque only in x 40..259, y 100..299: the borders are well over a tenth of it.
+        var full = new byte[300 * 400 * 4];
+        for (var y = 100; y < 300; y++)
+        {
+            for (var x = 40; x < 260; x++)
+            {
+                var i = ((y * 300) + x) * 4;
+                (full[i], full[i + 1], full[i + 2], full[i + 3]) = ((byte)x, (byte)y, 7, 255);
+            }
+        }
+        full[((50 * 300) + 10) * 4] = 99; // colour in a clear pixel: still clear, still cut
+
+        var sprite = SpriteLoader.Decode(Encode(300, 400, full), "TrimTest");
+
+        Assert.Equal((300, 400), (sprite.frameWidth, sprite.frameHeight));
+        Assert.Equal((39, 99, 222, 202), (sprite.offsetX, sprite.offsetY, sprite.width, sprite.height));
+        Assert.True(sprite.isTrimmed);
+        for (var y = 0; y < sprite.height; y++)
+        {
+            Assert.Equal(full.AsSpan((((y + 99) * 300) + 39) * 4, 222 * 4).ToArray(), sprite.pixels.AsSpan(y * 222 * 4, 222 * 4).ToArray());
+        }
+    }
+
+    [Theory]
+    [InlineData(300, 400, 5)] // borders too narrow to pay
+    [InlineData(200, 200, 60)] // too small to bother
+    public void Pictures_with_narrow_borders_or_small_ones_stay_whole(int width, int height, int border)
+    {
+        var full = new byte[width * height * 4];
+        for (var y = border; y < height - border; y++)
+        {
+            for (var x = border; x < width - border; x++)
+            {
+                full[(((y * width) + x) * 4) + 3] = 255;
+            }
+        }
+
+        var sprite = SpriteLoader.Decode(Encode(width, height, full), "WholeTest");
+
+        Assert.False(sprite.isTrimmed);
+        Assert.Equal((width, height, 0, 0), (sprite.width, sprite.height, sprite.offsetX, sprite.offsetY));
+        Assert.Equal(full, sprite.pixels);
+    }
+
+    /// <summary>An RGBA PNG of the given pixels (rows unfiltered).</summary>
+    private static byte[] Encode(int width, int height, byte[] rgba)
+    {
+        var raw = new byte[height * ((width * 4) + 1)];
+        for (var y = 0; y < height; y++)
+        {
+            rgba.AsSpan(y * width * 4, width * 4).CopyTo(raw.AsSpan((y * ((width * 4) + 1)) + 1));
+        }
+        return Png(width, height, raw);
+    }
+
+    /// <summary>A 3×2 RGBA PNG whose pixels all start from <paramref name="shade"/>.</summary>
     private static byte[] Png3x2(byte shade)
     {
         var raw = new byte[2 * (1 + 12)];
@@ -133,6 +191,12 @@ public sealed class SpriteLoaderTests : IDisposable
         {
             raw[i] = i % 13 == 0 ? (byte)0 : (byte)(shade + i);
         }
+        return Png(3, 2, raw);
+    }
+
+    /// <summary>An RGBA PNG of already filtered rows.</summary>
+    private static byte[] Png(int width, int height, byte[] raw)
+    {
         using var zlib = new MemoryStream();
         using (var deflate = new System.IO.Compression.ZLibStream(zlib, System.IO.Compression.CompressionLevel.NoCompression, leaveOpen: true))
         {
@@ -140,7 +204,7 @@ public sealed class SpriteLoaderTests : IDisposable
         }
         using var png = new MemoryStream();
         png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        Chunk(png, "IHDR", [0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0]);
+        Chunk(png, "IHDR", [0, 0, (byte)(width >> 8), (byte)width, 0, 0, (byte)(height >> 8), (byte)height, 8, 6, 0, 0, 0]);
         Chunk(png, "IDAT", zlib.ToArray());
         Chunk(png, "IEND", []);
         return png.ToArray();
