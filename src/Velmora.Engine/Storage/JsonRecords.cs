@@ -24,7 +24,8 @@ public static class JsonRecords
 {
     private const int MaxDepth = 32;
 
-    private static readonly JsonWriterOptions CompactOptions = new()
+    // Made per write, not with the class: reading records (every start) then never loads the encoder.
+    private static JsonWriterOptions CompactOptions => new()
     {
         Indented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,

@@ -35,7 +35,9 @@ public sealed class PreferenceStore
     private const string FloatSection = "float";
     private const string StringSection = "string";
 
-    private static readonly JsonWriterOptions WriteOptions = new()
+    // Made when a save writes, not when the store is first touched: the encoder's assembly and tables are
+    // loaded only by a session that changes a preference.
+    private static JsonWriterOptions WriteOptions => new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
