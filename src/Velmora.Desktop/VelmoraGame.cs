@@ -92,6 +92,10 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         SpriteLoader.Decoded = renderer.Prepare;
         // OpenAL comes up on its own thread while the first frames are drawn; until then the mix runs by the clock.
         audio.OpenDevice();
+        // The window opens at SDL's default size and is then resized; a GL driver may take the new size only at a
+        // present (Mesa's does), so without this one blank frame the first real frame would be cut to the old 800×480.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     protected override void Update(GameTime gameTime)

@@ -44,11 +44,13 @@ public sealed class DesktopWindowTests
         }
     }
 
-    [WindowFact]
-    public void The_window_draws_the_widgets_where_the_layout_puts_them_and_saves_a_screenshot()
+    [WindowTheory]
+    [InlineData("20")]
+    [InlineData("1")] // the very first frame fills the whole window too
+    public void The_window_draws_the_widgets_where_the_layout_puts_them_and_saves_a_screenshot(string frames)
     {
         DisplayEnvironment.Require(needsXdotool: false);
-        using var game = GameProcess.Start("--scene", "widgets-demo", "--frames", "20", "--screenshot", "{data}/shot.png");
+        using var game = GameProcess.Start("--scene", "widgets-demo", "--frames", frames, "--screenshot", "{data}/shot.png");
         Assert.True(game.WaitForExit(Patience), "the game did not exit after --frames: " + game.Output);
         Assert.Equal(0, game.ExitCode);
 
