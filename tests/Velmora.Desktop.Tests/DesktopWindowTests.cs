@@ -154,6 +154,44 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void A_window_that_cannot_open_still_shuts_the_engine_down()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "velmora-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var preferences = Path.Combine(data, "preferences.json");
+        // A damaged file: the engine moves it aside and only its shutdown writes a fresh one.
+        File.WriteAllText(preferences, "{ not json");
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(GameProcess.ExecutablePath());
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(data);
+            // A display nobody serves, so the window cannot be created.
+            info.Environment["DISPLAY"] = ":4711";
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            info.Environment["SDL_VIDEODRIVER"] = "x11";
+            info.Environment["ALSOFT_DRIVERS"] = "null";
+            using var p = System.Diagnostics.Process.Start(info)!;
+            p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(60000));
+            Assert.NotEqual(0, p.ExitCode);
+            Assert.True(File.Exists(preferences), "preferences were not written on the way out: " + error);
+            Assert.DoesNotContain("not json", File.ReadAllText(preferences), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_bad_option_is_refused_with_a_message_and_exit_code_2()
     {
         var info = new System.Diagnostics.ProcessStartInfo("dotnet")
