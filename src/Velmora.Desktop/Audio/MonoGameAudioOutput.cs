@@ -95,7 +95,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         instance = device;
         if (error != null)
         {
-            // Logged here rather than on the worker, so every line of the log comes from the game thread.
+            // The worker only builds the device; the game thread reports what became of it as it takes it over.
             Log.Warning($"No audio device ({error.GetType().Name}: {error.Message}); the game runs silently");
             fallback = new SilentAudioOutput();
         }
