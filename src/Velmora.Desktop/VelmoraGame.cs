@@ -21,7 +21,9 @@ namespace Velmora.Desktop;
 /// twice a second (a minimised, zero-size window draws nothing), and the audio queue is sized to
 /// outlast the gap between steps. Exits through the
 /// engine's shutdown when the game quits, the window closes, after <c>--frames</c>, or on SIGINT,
-/// SIGTERM or SIGHUP (handled like the close button, on the game thread).
+/// SIGTERM or SIGHUP (handled like the close button, on the game thread). The engine and the first scene
+/// come from <see cref="GameStartup"/>, built while the window comes up; the audio device opens on its own
+/// thread from then on, and one blank frame is presented first so the first real one fills the window.
 /// </summary>
 internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
 {
