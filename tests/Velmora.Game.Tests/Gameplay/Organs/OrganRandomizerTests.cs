@@ -126,7 +126,8 @@ public sealed class OrganRandomizerTests : GameTest
             Assert.Equal("good", OrganRandomizer.Instance.GetRandomOrgan(ObjectType.Lungs)!.AssetName);
         }
 
-        string warning = Assert.Single(test.Logs.Messages(LogLevel.Warning), m => m.Contains("bad", StringComparison.Ordinal));
+        // Matched by the file's own path: the test folder's random hex name can itself contain "bad".
+        string warning = Assert.Single(test.Logs.Messages(LogLevel.Warning), m => m.Contains("Lungs/bad.json", StringComparison.Ordinal));
         Assert.Contains("ScriptableOrgans/Lungs/bad.json", warning, StringComparison.Ordinal);
         Assert.Contains($"\"{key}\"", warning, StringComparison.Ordinal);
     }
