@@ -10,7 +10,8 @@ namespace Velmora.Desktop;
 /// Builds the engine and opens the first scene on a worker thread while the main thread brings up the
 /// window and its GL context, which take most of the start and need none of it. Nothing built here
 /// touches MonoGame: sprites decoded meanwhile are uploaded when first drawn, and the audio device opens
-/// later. The game thread takes the engine with <see cref="Finish"/>, after which only it uses it.
+/// beside it on a thread of its own. The game thread takes the engine with <see cref="Finish"/>, after
+/// which only it uses it.
 /// </summary>
 internal sealed class GameStartup
 {
@@ -35,6 +36,9 @@ internal sealed class GameStartup
     public static GameStartup Begin(HostOptions options)
     {
         var startup = new GameStartup(options, new MonoGameAudioOutput());
+        // OpenAL comes up on its own thread from the very start: long done before MonoGame's loop first runs its
+        // own audio upkeep on the game thread, and a slow sound server delays no frame (the mix keeps the clock).
+        startup.Audio.OpenDevice();
         startup.worker.Start();
         return startup;
     }

@@ -22,8 +22,8 @@ namespace Velmora.Desktop;
 /// outlast the gap between steps. Exits through the
 /// engine's shutdown when the game quits, the window closes, after <c>--frames</c>, or on SIGINT,
 /// SIGTERM or SIGHUP (handled like the close button, on the game thread). The engine and the first scene
-/// come from <see cref="GameStartup"/>, built while the window comes up; the audio device opens on its own
-/// thread from then on, and one blank frame is presented first so the first real one fills the window.
+/// come from <see cref="GameStartup"/>, built while the window comes up, when the audio device starts opening
+/// on its own thread too; one blank frame is presented first so the first real one fills the window.
 /// </summary>
 internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
 {
@@ -92,8 +92,6 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
         ui = engine.Ui;
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
         SpriteLoader.Decoded = renderer.Prepare;
-        // OpenAL comes up on its own thread while the first frames are drawn; until then the mix runs by the clock.
-        audio.OpenDevice();
         // The window opens at SDL's default size and is then resized; a GL driver may take the new size only at a
         // present (Mesa's does), so without this one blank frame the first real frame would be cut to the old 800×480.
         GraphicsDevice.Clear(Color.Black);

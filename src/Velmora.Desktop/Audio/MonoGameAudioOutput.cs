@@ -63,7 +63,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     /// <summary>
     /// Starts opening the device on a worker thread (once; later calls do nothing). When none opens, one
     /// warning is logged and the game plays silently (no sound card gives <see cref="NoAudioHardwareException"/>;
-    /// anything else that fails here is treated the same way). Call it after the MonoGame game is initialized.
+    /// anything else that fails here is treated the same way). Call it as early as the game starts: the
+    /// sooner the device is open, the less of the mix runs by the clock.
     /// </summary>
     public void OpenDevice()
     {
