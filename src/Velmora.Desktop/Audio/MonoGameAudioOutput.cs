@@ -32,13 +32,14 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private DynamicSoundEffectInstance? instance;
     // The device being opened on a worker; the game thread takes the result once it is complete.
     private Task<OpenedDevice>? opening;
-    private SilentAudioOutput? fallback;
-    private SilentAudioOutput? beforeDevice = new();
+    // Consumes the mix in real time whenever the device does not: before it opens, when none opens, after it failed.
+    private readonly SilentAudioOutput clock = new();
+    private bool playing;
     private bool started;
     private int queueTarget = QueuedBuffers;
 
     /// <summary>"MonoGame" while the device plays, "silent" before it opens and once it fell back to the clock.</summary>
-    public string Name => fallback == null && beforeDevice == null ? "MonoGame" : "silent";
+    public string Name => playing ? "MonoGame" : "silent";
 
     /// <summary>
     /// The longest time the host expects between two pumps. The queue then holds twice that plus a
@@ -83,59 +84,54 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         }
     }
 
-    /// <summary>Takes the opened device once the worker is done; true while the mix should still run by the clock.</summary>
-    private bool StillOpening()
+    /// <summary>Takes the opened device over once the worker is done; true when it is there to play through.</summary>
+    private bool TakeDevice()
     {
         if (opening is not { IsCompleted: true } done)
         {
-            return true;
+            return false;
         }
         var (device, error) = done.Result;
         opening = null;
-        beforeDevice = null;
         instance = device;
         if (error != null)
         {
             // The worker only builds the device; the game thread reports what became of it as it takes it over.
             Log.Warning($"No audio device ({error.GetType().Name}: {error.Message}); the game runs silently");
-            fallback = new SilentAudioOutput();
+            return false;
         }
-        return false;
+        playing = true;
+        return true;
     }
 
     public void Pump(float unscaledDeltaSeconds, SoftwareMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (beforeDevice != null && StillOpening())
+        if ((!playing && !TakeDevice()) || instance is not { } device)
         {
-            beforeDevice.Pump(unscaledDeltaSeconds, mixer);
-            return;
-        }
-        if (fallback != null || instance == null)
-        {
-            (fallback ??= new SilentAudioOutput()).Pump(unscaledDeltaSeconds, mixer);
+            clock.Pump(unscaledDeltaSeconds, mixer);
             return;
         }
 
         try
         {
-            while (instance.PendingBufferCount < queueTarget)
+            while (device.PendingBufferCount < queueTarget)
             {
                 mixer.Mix(mix);
                 ToPcm16(mix, pcm);
-                instance.SubmitBuffer(pcm, 0, pcm.Length);
+                device.SubmitBuffer(pcm, 0, pcm.Length);
             }
 
             if (!started)
             {
-                instance.Play();
+                device.Play();
                 started = true;
             }
         }
         catch (Exception ex)
         {
             Log.Warning($"Audio device failed ({ex.GetType().Name}: {ex.Message}); playing silently");
-            fallback = new SilentAudioOutput();
+            playing = false;
         }
     }
 
@@ -157,6 +153,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
             instance.Stop();
             instance.Dispose();
             instance = null;
+            playing = false;
         }
         catch (Exception ex)
         {
