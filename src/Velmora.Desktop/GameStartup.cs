@@ -57,7 +57,7 @@ internal sealed class GameStartup
 
     /// <summary>
     /// Waits for the worker and shuts down an engine nobody took (the window failed before the game
-    /// started), so its preferences and log are still closed properly.
+    /// started), so its preferences and log are still closed properly; once the game took it, does nothing.
     /// </summary>
     public void Abandon()
     {

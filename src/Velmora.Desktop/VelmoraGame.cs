@@ -232,10 +232,8 @@ internal sealed class VelmoraGame : Microsoft.Xna.Framework.Game
             input?.Dispose();
             SpriteLoader.Decoded = null;
             renderer?.Dispose();
-            if (engine is null)
-            {
-                startup.Abandon();
-            }
+            // Shuts down an engine the window failed before taking; the one taken is disposed here.
+            startup.Abandon();
             engine?.Dispose();
             engine = null;
         }
