@@ -163,15 +163,7 @@ public sealed class DesktopWindowTests
         File.WriteAllText(preferences, "{ not json");
         try
         {
-            var info = new System.Diagnostics.ProcessStartInfo("dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(GameProcess.ExecutablePath());
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(data);
+            var info = DirectStart("--data-dir", data);
             // A display nobody serves, so the window cannot be created.
             info.Environment["DISPLAY"] = ":4711";
             info.Environment.Remove("WAYLAND_DISPLAY");
@@ -194,6 +186,17 @@ public sealed class DesktopWindowTests
     [Fact]
     public void A_bad_option_is_refused_with_a_message_and_exit_code_2()
     {
+        var info = DirectStart("--frames", "many");
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("--frames", error, StringComparison.Ordinal);
+    }
+
+    /// <summary>The game started straight from its build output with <paramref name="args"/>, both streams captured.</summary>
+    private static System.Diagnostics.ProcessStartInfo DirectStart(params string[] args)
+    {
         var info = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
@@ -201,12 +204,10 @@ public sealed class DesktopWindowTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(GameProcess.ExecutablePath());
-        info.ArgumentList.Add("--frames");
-        info.ArgumentList.Add("many");
-        using var p = System.Diagnostics.Process.Start(info)!;
-        var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30000));
-        Assert.Equal(2, p.ExitCode);
-        Assert.Contains("--frames", error, StringComparison.Ordinal);
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        return info;
     }
 }
